@@ -1,0 +1,8 @@
+namespace Numbrawl.Engine;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

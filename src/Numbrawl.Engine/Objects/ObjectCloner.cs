@@ -1,0 +1,167 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Numbrawl.Engine;
+
+/// <summary>
+/// Copies a tree of objects. Component fields are copied as they are, except that references
+/// to objects, transforms and components inside the copied tree are pointed at their copies, and
+/// lists, arrays and dictionaries are copied so that no two trees share a mutable collection.
+/// </summary>
+internal static class ObjectCloner
+{
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
+
+    public static GameObject Clone(GameObject original)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var pairs = new List<(Component Source, Component Copy)>();
+        var root = CopyTree(original, map, pairs);
+        foreach (var (_, copy) in pairs)
+        {
+            Remap(copy, map);
+        }
+
+        foreach (var (_, copy) in pairs)
+        {
+            copy.OnCloned();
+        }
+
+        return root;
+    }
+
+    private static GameObject CopyTree(GameObject source, Dictionary<object, object> map, List<(Component, Component)> pairs)
+    {
+        var copy = new GameObject(source.Name, source.Transform is RectTransform)
+        {
+            Tag = source.Tag,
+            Layer = source.Layer,
+        };
+        if (!source.ActiveSelf)
+        {
+            copy.SetActive(false);
+        }
+
+        copy.Transform.CopyFrom(source.Transform);
+        map[source] = copy;
+        map[source.Transform] = copy.Transform;
+
+        foreach (var c in source.ComponentList)
+        {
+            if (c is Transform || c.Destroyed)
+            {
+                continue;
+            }
+
+            var clone = c.CloneShallow();
+            clone.ResetEngineState();
+            clone.Owner = copy;
+            clone.Overrides = c.Overrides;
+            copy.ComponentList.Add(clone);
+            map[c] = clone;
+            pairs.Add((c, clone));
+        }
+
+        foreach (var child in source.Transform.ChildList)
+        {
+            if (!child.GameObject.IsAlive)
+            {
+                continue;
+            }
+
+            var childCopy = CopyTree(child.GameObject, map, pairs);
+            copy.Transform.AdoptDetached(childCopy.Transform);
+        }
+
+        return copy;
+    }
+
+    private static void Remap(Component copy, Dictionary<object, object> map)
+    {
+        foreach (var field in FieldsOf(copy.GetType()))
+        {
+            var value = field.GetValue(copy);
+            if (value is null)
+            {
+                continue;
+            }
+
+            var mapped = MapValue(value, map);
+            if (!ReferenceEquals(mapped, value))
+            {
+                field.SetValue(copy, mapped);
+            }
+        }
+    }
+
+    private static object MapValue(object value, Dictionary<object, object> map)
+    {
+        switch (value)
+        {
+            case GameObject or Component:
+                return map.TryGetValue(value, out var m) ? m : value;
+            case string:
+                return value;
+            case Array array:
+            {
+                var result = (Array)array.Clone();
+                if (!array.GetType().GetElementType()!.IsValueType)
+                {
+                    for (var i = 0; i < result.Length; i++)
+                    {
+                        if (result.GetValue(i) is { } e)
+                        {
+                            result.SetValue(MapValue(e, map), i);
+                        }
+                    }
+                }
+
+                return result;
+            }
+
+            case IDictionary dictionary when value.GetType().IsGenericType:
+            {
+                var result = (IDictionary)Activator.CreateInstance(value.GetType())!;
+                foreach (DictionaryEntry entry in dictionary)
+                {
+                    result[MapValue(entry.Key, map)] = entry.Value is null ? null : MapValue(entry.Value, map);
+                }
+
+                return result;
+            }
+
+            case IList list when value.GetType().IsGenericType:
+            {
+                var result = (IList)Activator.CreateInstance(value.GetType())!;
+                foreach (var e in list)
+                {
+                    result.Add(e is null ? null : MapValue(e, map));
+                }
+
+                return result;
+            }
+
+            default:
+                return value;
+        }
+    }
+
+    /// <summary>The instance fields of a component type that may hold references or collections.</summary>
+    private static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>
+    {
+        var fields = new List<FieldInfo>();
+        for (var k = t; k is not null && k != typeof(Component) && k != typeof(object); k = k.BaseType)
+        {
+            foreach (var f in k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (!f.FieldType.IsValueType && f.FieldType != typeof(string) && !typeof(Delegate).IsAssignableFrom(f.FieldType))
+                {
+                    fields.Add(f);
+                }
+            }
+        }
+
+        return [.. fields];
+    });
+}

@@ -1,0 +1,259 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Numbrawl.Engine;
+
+/// <summary>
+/// Saved settings and progress: integers, floats and strings by key, kept in memory and written
+/// to <c>prefs.json</c> at most a second after a change, at every world load and at quit. A write
+/// goes to a temporary file that is flushed and renamed over the old one, so a crash mid-write
+/// leaves the previous save intact. A missing file means defaults; a corrupt file is moved aside
+/// (never deleted) with a warning, and the store starts from defaults.
+/// </summary>
+public sealed class KeyValueStore
+{
+    public const string FileName = "prefs.json";
+    public const double WriteDelaySeconds = 1.0;
+
+    private readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
+    private readonly string? _path;
+    private readonly Log _log;
+    private bool _dirty;
+    private double _dirtySince = -1;
+    private double _now;
+    private bool _writeFailureReported;
+
+    /// <param name="path">The save file; null keeps everything in memory.</param>
+    /// <param name="log">Where problems with the file are reported.</param>
+    public KeyValueStore(string? path, Log log)
+    {
+        _path = path;
+        _log = log;
+        Load();
+    }
+
+    public string? FilePath => _path;
+
+    /// <summary>True while a change has not been written yet.</summary>
+    public bool IsDirty => _dirty;
+
+    public bool HasKey(string key) => _values.ContainsKey(key);
+
+    public int GetInt(string key, int defaultValue = 0)
+        => _values.TryGetValue(key, out var e) && e.Kind == Kind.Int ? e.Int : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f)
+        => _values.TryGetValue(key, out var e) && e.Kind == Kind.Float ? e.Float : defaultValue;
+
+    public string GetString(string key, string defaultValue = "")
+        => _values.TryGetValue(key, out var e) && e.Kind == Kind.String ? e.Text! : defaultValue;
+
+    public void SetInt(string key, int value) => Set(key, new Entry(Kind.Int, value, 0f, null));
+
+    public void SetFloat(string key, float value) => Set(key, new Entry(Kind.Float, 0, value, null));
+
+    public void SetString(string key, string value) => Set(key, new Entry(Kind.String, 0, 0f, value));
+
+    public void DeleteKey(string key)
+    {
+        if (_values.Remove(key))
+        {
+            MarkDirty();
+        }
+    }
+
+    public void DeleteAll()
+    {
+        _values.Clear();
+        MarkDirty();
+    }
+
+    /// <summary>Called by the loop with the real time; writes a change once it is a second old.</summary>
+    public void Tick(double realSeconds)
+    {
+        _now = realSeconds;
+        if (_dirty && _dirtySince >= 0 && realSeconds - _dirtySince >= WriteDelaySeconds)
+        {
+            Flush();
+        }
+    }
+
+    /// <summary>Writes pending changes now.</summary>
+    public void Flush()
+    {
+        if (!_dirty)
+        {
+            return;
+        }
+
+        _dirty = false;
+        _dirtySince = -1;
+        if (_path is null)
+        {
+            return;
+        }
+
+        var temp = _path + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+                {
+                    WriteJson(writer);
+                }
+
+                stream.Flush(flushToDisk: true);
+            }
+
+            File.Move(temp, _path, overwrite: true);
+            _writeFailureReported = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Keep the values in memory and try again on the next change.
+            _dirty = true;
+            _dirtySince = _now;
+            if (!_writeFailureReported)
+            {
+                _writeFailureReported = true;
+                _log.Warning($"Saving to '{_path}' failed ({e.Message}); progress is kept in memory and saving will be retried.");
+            }
+        }
+    }
+
+    private void Set(string key, Entry entry)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (_values.TryGetValue(key, out var old) && old == entry)
+        {
+            return;
+        }
+
+        _values[key] = entry;
+        MarkDirty();
+    }
+
+    private void MarkDirty()
+    {
+        if (!_dirty)
+        {
+            _dirty = true;
+            _dirtySince = _now;
+        }
+    }
+
+    private void Load()
+    {
+        if (_path is null)
+        {
+            return;
+        }
+
+        // A temporary file left behind by a crash mid-write is never trusted: the rename had
+        // not happened, so the main file still holds the last complete save.
+        var temp = _path + ".tmp";
+        if (File.Exists(temp))
+        {
+            TryDelete(temp);
+        }
+
+        if (!File.Exists(_path))
+        {
+            return;
+        }
+
+        try
+        {
+            var root = JsonNode.Parse(File.ReadAllText(_path)) as JsonObject
+                ?? throw new JsonException("the top level is not an object");
+            foreach (var (key, node) in root)
+            {
+                _values[key] = Parse(key, node);
+            }
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException or UnauthorizedAccessException)
+        {
+            _values.Clear();
+            var aside = $"{_path}.corrupt-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
+            try
+            {
+                File.Move(_path, aside, overwrite: false);
+                _log.Warning($"The save file '{_path}' could not be read ({e.Message}); it was kept as '{aside}' and progress starts from the defaults.");
+            }
+            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
+            {
+                _log.Warning($"The save file '{_path}' could not be read ({e.Message}) nor moved aside ({moveError.Message}); progress starts from the defaults and the file is left as it is.");
+            }
+        }
+    }
+
+    private static Entry Parse(string key, JsonNode? node)
+    {
+        if (node is JsonObject o && o["type"]?.GetValue<string>() is { } type && o["value"] is { } value)
+        {
+            return type switch
+            {
+                "int" => new Entry(Kind.Int, value.GetValue<int>(), 0f, null),
+                "float" => new Entry(Kind.Float, 0, value.GetValue<float>(), null),
+                "string" => new Entry(Kind.String, 0, 0f, value.GetValue<string>()),
+                _ => throw new FormatException($"key '{key}' has the unknown type '{type}'"),
+            };
+        }
+
+        throw new FormatException($"key '{key}' is not a typed value");
+    }
+
+    private void WriteJson(Utf8JsonWriter writer)
+    {
+        writer.WriteStartObject();
+        foreach (var (key, e) in _values.OrderBy(static p => p.Key, StringComparer.Ordinal))
+        {
+            writer.WriteStartObject(key);
+            switch (e.Kind)
+            {
+                case Kind.Int:
+                    writer.WriteString("type", "int");
+                    writer.WriteNumber("value", e.Int);
+                    break;
+                case Kind.Float:
+                    writer.WriteString("type", "float");
+                    writer.WriteNumber("value", e.Float);
+                    break;
+                default:
+                    writer.WriteString("type", "string");
+                    writer.WriteString("value", e.Text);
+                    break;
+            }
+
+            writer.WriteEndObject();
+        }
+
+        writer.WriteEndObject();
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A leftover that cannot be removed is overwritten by the next save.
+        }
+    }
+
+    public override string ToString() => string.Join(", ", _values.Select(p => string.Create(CultureInfo.InvariantCulture, $"{p.Key}={p.Value}")));
+
+    private enum Kind
+    {
+        Int,
+        Float,
+        String,
+    }
+
+    private readonly record struct Entry(Kind Kind, int Int, float Float, string? Text);
+}
