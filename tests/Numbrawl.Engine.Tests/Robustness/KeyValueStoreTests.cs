@@ -1,0 +1,113 @@
+using Numbrawl.Engine.Tests.Support;
+
+namespace Numbrawl.Engine.Tests.Robustness;
+
+public sealed class KeyValueStoreTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "numbrawl-store-" + Guid.NewGuid().ToString("N"));
+
+    private string FilePath => Path.Combine(_dir, KeyValueStore.FileName);
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir))
+        {
+            Directory.Delete(_dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Values_SurviveARestart_WithTheirTypes()
+    {
+        var log = new Log();
+        var store = new KeyValueStore(FilePath, log);
+        store.SetInt("level", 3);
+        store.SetFloat("coin", 12.5f);
+        store.SetString("name", "brawler \"one\"");
+        store.Flush();
+
+        var again = new KeyValueStore(FilePath, log);
+
+        Assert.Equal(3, again.GetInt("level"));
+        Assert.Equal(12.5f, again.GetFloat("coin"));
+        Assert.Equal("brawler \"one\"", again.GetString("name"));
+        Assert.Equal(7, again.GetInt("missing", 7));
+        Assert.Equal(0f, again.GetFloat("level"));
+    }
+
+    [Fact]
+    public void Changes_AreWrittenAboutASecondLater_AndAtQuit()
+    {
+        var engine = TestWorld.NewEngine(dataDirectory: _dir);
+        engine.Store.SetInt("level", 1);
+
+        engine.Advance(0.5f);
+        Assert.False(File.Exists(FilePath));
+        engine.Advance(0.6f);
+        Assert.True(File.Exists(FilePath));
+
+        engine.Store.SetInt("level", 2);
+        engine.Quit();
+        Assert.Equal(2, new KeyValueStore(FilePath, new Log()).GetInt("level"));
+    }
+
+    [Fact]
+    public void StaleTempFileFromACrashMidWrite_IsIgnored_AndTheLastSaveStands()
+    {
+        var log = new Log();
+        var store = new KeyValueStore(FilePath, log);
+        store.SetInt("level", 4);
+        store.Flush();
+        File.WriteAllText(FilePath + ".tmp", "{ \"level\": { \"type\": \"int\", \"val");
+
+        var again = new KeyValueStore(FilePath, log);
+
+        Assert.Equal(4, again.GetInt("level"));
+        Assert.False(File.Exists(FilePath + ".tmp"));
+        Assert.Empty(log.Entries);
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("[1, 2, 3]")]
+    [InlineData("{ \"level\": 5 }")]
+    [InlineData("{ \"level\": { \"type\": \"int\", \"value\": \"five\" } }")]
+    [InlineData("")]
+    public void CorruptFile_IsKeptAside_WithAWarning_AndDefaultsApply(string content)
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(FilePath, content);
+        var log = new Log();
+
+        var store = new KeyValueStore(FilePath, log);
+
+        Assert.Equal(0, store.GetInt("level"));
+        var warning = Assert.Single(log.Entries);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        var aside = Assert.Single(Directory.GetFiles(_dir, KeyValueStore.FileName + ".corrupt-*"));
+        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.False(File.Exists(FilePath));
+
+        store.SetInt("level", 1);
+        store.Flush();
+        Assert.Equal(1, new KeyValueStore(FilePath, log).GetInt("level"));
+    }
+
+    [Fact]
+    public void UnwritableFolder_WarnsOnce_AndKeepsValuesInMemory()
+    {
+        Directory.CreateDirectory(_dir);
+        var blocker = Path.Combine(_dir, "file-not-folder");
+        File.WriteAllText(blocker, "x");
+        var log = new Log();
+        var store = new KeyValueStore(Path.Combine(blocker, KeyValueStore.FileName), log);
+
+        store.SetInt("coin", 10);
+        store.Flush();
+        store.SetInt("coin", 11);
+        store.Flush();
+
+        Assert.Equal(11, store.GetInt("coin"));
+        Assert.Single(log.Entries, e => e.Level == LogLevel.Warning);
+    }
+}
