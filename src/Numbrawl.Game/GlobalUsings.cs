@@ -1,0 +1,2 @@
+global using Numbrawl.Engine;
+global using GameEngine = Numbrawl.Engine.Engine;
