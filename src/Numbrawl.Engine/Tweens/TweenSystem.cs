@@ -99,7 +99,7 @@ public sealed partial class TweenSystem : EngineSystem
     {
         var n = 0;
 
-        // Indexed loop: a completion may not run here, but a target's setter could still make tweens.
+        // Indexed: a getter-setter tween jumping to its end may start tweens of its own, growing the list.
         for (var k = 0; k < _active.Count; k++)
         {
             var r = _records[_active[k]];
