@@ -21,6 +21,8 @@ public sealed class Engine
         Screen = new Screen(options.ScreenWidth, options.ScreenHeight);
         Input = new PointerInput();
         World = new World(this);
+        Tweens = new TweenSystem(this);
+        AddSystem(Tweens);
         Current = this;
         Started?.Invoke(this);
     }
@@ -49,6 +51,9 @@ public sealed class Engine
     public Services Services { get; } = new();
 
     public World World { get; }
+
+    /// <summary>Tweens and timers; one registry of tween ids for the whole game.</summary>
+    public TweenSystem Tweens { get; }
 
     public string DataDirectory { get; }
 
