@@ -104,43 +104,43 @@ internal static class ObjectCloner
             case string:
                 return value;
             case Array array:
-            {
-                var result = (Array)array.Clone();
-                if (!array.GetType().GetElementType()!.IsValueType)
                 {
-                    for (var i = 0; i < result.Length; i++)
+                    var result = (Array)array.Clone();
+                    if (!array.GetType().GetElementType()!.IsValueType)
                     {
-                        if (result.GetValue(i) is { } e)
+                        for (var i = 0; i < result.Length; i++)
                         {
-                            result.SetValue(MapValue(e, map), i);
+                            if (result.GetValue(i) is { } e)
+                            {
+                                result.SetValue(MapValue(e, map), i);
+                            }
                         }
                     }
-                }
 
-                return result;
-            }
+                    return result;
+                }
 
             case IDictionary dictionary when value.GetType().IsGenericType:
-            {
-                var result = (IDictionary)Activator.CreateInstance(value.GetType())!;
-                foreach (DictionaryEntry entry in dictionary)
                 {
-                    result[MapValue(entry.Key, map)] = entry.Value is null ? null : MapValue(entry.Value, map);
-                }
+                    var result = (IDictionary)Activator.CreateInstance(value.GetType())!;
+                    foreach (DictionaryEntry entry in dictionary)
+                    {
+                        result[MapValue(entry.Key, map)] = entry.Value is null ? null : MapValue(entry.Value, map);
+                    }
 
-                return result;
-            }
+                    return result;
+                }
 
             case IList list when value.GetType().IsGenericType:
-            {
-                var result = (IList)Activator.CreateInstance(value.GetType())!;
-                foreach (var e in list)
                 {
-                    result.Add(e is null ? null : MapValue(e, map));
-                }
+                    var result = (IList)Activator.CreateInstance(value.GetType())!;
+                    foreach (var e in list)
+                    {
+                        result.Add(e is null ? null : MapValue(e, map));
+                    }
 
-                return result;
-            }
+                    return result;
+                }
 
             default:
                 return value;
