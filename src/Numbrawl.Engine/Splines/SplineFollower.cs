@@ -12,6 +12,9 @@ namespace Numbrawl.Engine;
 /// </summary>
 public sealed class SplineFollower : Component
 {
+    /// <summary>How close to the end counts as there, in world units.</summary>
+    public const float ArrivalTolerance = 1e-3f;
+
     [LevelData]
     public float followSpeed = 8f;
 
@@ -69,6 +72,13 @@ public sealed class SplineFollower : Component
 
         var length = path.Length;
         Distance = Math.Min(length, Distance + (Math.Max(0f, followSpeed) * dt));
+
+        // Frame steps summed in single precision fall a hair short of the end; that hair is arrival.
+        if (length - Distance <= ArrivalTolerance)
+        {
+            Distance = length;
+        }
+
         t.Position = path.GetPointAtDistance(Distance);
         if (applyRotation)
         {
