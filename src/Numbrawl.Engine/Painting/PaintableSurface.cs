@@ -7,7 +7,8 @@ namespace Numbrawl.Engine;
 /// object's <see cref="MeshRenderer"/>, or a unit box without one). Texel (0, 0) sits at the
 /// face's corner of least x and least z; x runs along local x, rows along local z. Pixels are
 /// straight-alpha RGBA bytes, row after row. Each change grows <see cref="Version"/> and the
-/// dirty rectangle, which the renderer takes to upload only what changed.
+/// dirty rectangle, which the renderer takes to upload only what changed. The texture is made
+/// at its first use, at the size the fields give then, and keeps that size.
 /// </summary>
 public sealed class PaintableSurface : Component
 {
@@ -39,9 +40,7 @@ public sealed class PaintableSurface : Component
     public int Version { get; private set; }
 
     /// <summary>Texels changed since the last <see cref="TryTakeDirtyRegion"/>.</summary>
-    public PixelRect DirtyRegion => _dirty;
-
-    protected internal override void OnCreate() => Prepared();
+    public PixelRect DirtyRegion => Prepared()._dirty;
 
     protected internal override void OnCloned()
     {
@@ -54,6 +53,7 @@ public sealed class PaintableSurface : Component
     /// <summary>Hands over the region changed since the last call and forgets it.</summary>
     public bool TryTakeDirtyRegion(out PixelRect region)
     {
+        Prepared();
         region = _dirty;
         _dirty = default;
         return !region.IsEmpty;
