@@ -118,7 +118,7 @@ public sealed class ParticleEffect : Component
     private bool _emitting;
     private float _emitTime;
     private float _emitCarry;
-    private uint _random;
+    private uint _random = 0x9E3779B9u;
 
     /// <summary>The live particles, in no particular order.</summary>
     public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
@@ -197,7 +197,7 @@ public sealed class ParticleEffect : Component
     }
 
     /// <summary>Moves the effect on by <paramref name="dt"/> game seconds: emission, motion, ageing.</summary>
-    internal void Advance(float dt)
+    private void Advance(float dt)
     {
         if (dt <= 0f)
         {

@@ -48,7 +48,7 @@ public sealed class SplineFollower : Component
 
     protected internal override void OnUpdate() => Advance(Engine.Time.Delta);
 
-    internal void Advance(float dt)
+    private void Advance(float dt)
     {
         var path = spline;
         if (!follow || path is null || !path.IsAlive)

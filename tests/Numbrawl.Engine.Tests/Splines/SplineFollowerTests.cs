@@ -59,9 +59,8 @@ public class SplineFollowerTests
         follower.follow = true;
 
         const float Expected = 5f / 60f;
-        var previous = follower.Transform.Position;
         engine.RunFrames(1);
-        previous = follower.Transform.Position;
+        var previous = follower.Transform.Position;
         var frames = 0;
         while (!follower.ReachedEnd)
         {
@@ -131,8 +130,10 @@ public class SplineFollowerTests
         Assert.Equal(start, follower.Transform.Position);
     }
 
-    [Fact]
-    public void ClearingThePath_StopsTheMoveWhereItIs()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void PathClearedOrDestroyed_LeavesTheObjectWhereItIs(bool destroyPath)
     {
         var engine = TestWorld.NewEngine();
         var path = NewPath(engine, Vector3.Zero, new Vector3(0f, 0f, 10f));
@@ -141,30 +142,22 @@ public class SplineFollowerTests
         follower.follow = true;
         engine.Advance(0.5f);
 
-        follower.SetPath(null);
-        follower.follow = false;
-        var stopped = follower.Transform.Position;
-        engine.Advance(0.5f);
+        if (destroyPath)
+        {
+            engine.World.Destroy(path.GameObject);
+        }
+        else
+        {
+            follower.SetPath(null);
+            follower.follow = false;
+        }
 
-        Assert.Equal(stopped, follower.Transform.Position);
-    }
-
-    [Fact]
-    public void DestroyedPath_IsNoLongerFollowed()
-    {
-        var engine = TestWorld.NewEngine();
-        var path = NewPath(engine, Vector3.Zero, new Vector3(0f, 0f, 10f));
-        var follower = NewFollower(engine, Vector3.Zero, 5f);
-        follower.SetPath(path);
-        follower.follow = true;
-        engine.Advance(0.2f);
-
-        engine.World.Destroy(path.GameObject);
         engine.RunFrames(1);
         var at = follower.Transform.Position;
         engine.Advance(0.5f);
 
         Assert.Equal(at, follower.Transform.Position);
+        Assert.InRange(at.Z, 2.4f, 2.7f);
         Assert.Empty(engine.Log.Entries);
     }
 }
