@@ -25,6 +25,17 @@ public sealed class TextMesh : Component
     [LevelData]
     public Color outlineColor = new(0f, 0f, 0f, 0.85f);
 
+    /// <summary>Outline thickness as a fraction of <see cref="fontSize"/>; 0 draws none. The outline fades with the text's alpha.</summary>
+    [LevelData]
+    public float outlineWidth = 0.08f;
+
+    /// <summary>Texts of a higher order draw over lower ones and over the scene, so a pop-up is never hidden by its figure.</summary>
+    [LevelData]
+    public int sortingOrder;
+
+    /// <summary>False when there is nothing to draw: an empty text or a fully faded one.</summary>
+    public bool IsVisible => !string.IsNullOrEmpty(text) && color.A > 0f;
+
     public float Alpha
     {
         get => color.A;

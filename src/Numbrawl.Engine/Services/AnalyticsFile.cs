@@ -1,0 +1,143 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+
+namespace Numbrawl.Engine;
+
+/// <summary>
+/// Where the desktop's analytics go: <c>analytics.jsonl</c> in the data folder, one JSON object
+/// per line, appended and never rewritten. A line holds the time (UTC), the service, the event,
+/// the level or value where there is one, and the parameters as an object in the order given.
+/// A disk that refuses the write is reported once as a warning (again only after a write has
+/// worked in between); the event is dropped and the game goes on.
+/// </summary>
+public sealed class AnalyticsFile
+{
+    public const string FileName = "analytics.jsonl";
+
+    private readonly Log _log;
+    private readonly TimeProvider _clock;
+    private readonly MemoryStream _line = new();
+    private bool _failureReported;
+
+    public AnalyticsFile(string dataDirectory, Log log, TimeProvider? clock = null)
+    {
+        DataDirectory = dataDirectory;
+        FilePath = Path.Combine(dataDirectory, FileName);
+        _log = log;
+        _clock = clock ?? TimeProvider.System;
+    }
+
+    public string DataDirectory { get; }
+
+    public string FilePath { get; }
+
+    /// <summary>Lines written since this sink was made.</summary>
+    public int LinesWritten { get; private set; }
+
+    /// <summary>Appends one event; false if the disk refused it.</summary>
+    public bool Append(string service, string eventName, int? level, float? value, IReadOnlyList<KeyValuePair<string, object>>? parameters)
+    {
+        _line.SetLength(0);
+        using (var writer = new Utf8JsonWriter(_line))
+        {
+            writer.WriteStartObject();
+            writer.WriteString("time", _clock.GetUtcNow().ToString("O", CultureInfo.InvariantCulture));
+            writer.WriteString("service", service);
+            writer.WriteString("event", eventName);
+            if (level is { } l)
+            {
+                writer.WriteNumber("level", l);
+            }
+
+            if (value is { } v)
+            {
+                writer.WritePropertyName("value");
+                WriteValue(writer, v);
+            }
+
+            writer.WriteStartObject("parameters");
+            if (parameters is not null)
+            {
+                foreach (var (key, item) in parameters)
+                {
+                    writer.WritePropertyName(key);
+                    WriteValue(writer, item);
+                }
+            }
+
+            writer.WriteEndObject();
+            writer.WriteEndObject();
+        }
+
+        _line.WriteByte((byte)'\n');
+        return WriteLine();
+    }
+
+    private bool WriteLine()
+    {
+        try
+        {
+            Directory.CreateDirectory(DataDirectory);
+            using (var file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read))
+            {
+                file.Write(_line.GetBuffer(), 0, (int)_line.Length);
+            }
+
+            LinesWritten++;
+            _failureReported = false;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            if (!_failureReported)
+            {
+                _failureReported = true;
+                _log.Warning($"Analytics could not be written to '{FilePath}' ({e.Message}); events are dropped until it can be.");
+            }
+
+            return false;
+        }
+    }
+
+    private static void WriteValue(Utf8JsonWriter writer, object? value)
+    {
+        switch (value)
+        {
+            case null:
+                writer.WriteNullValue();
+                break;
+            case string s:
+                writer.WriteStringValue(s);
+                break;
+            case bool b:
+                writer.WriteBooleanValue(b);
+                break;
+            case int i:
+                writer.WriteNumberValue(i);
+                break;
+            case long i:
+                writer.WriteNumberValue(i);
+                break;
+            case float f when float.IsFinite(f):
+                writer.WriteNumberValue(f);
+                break;
+            case double d when double.IsFinite(d):
+                writer.WriteNumberValue(d);
+                break;
+            case decimal m:
+                writer.WriteNumberValue(m);
+                break;
+            case IFormattable f:
+                // Non-finite numbers and other values have no JSON number form: keep their text.
+                writer.WriteStringValue(f.ToString(null, CultureInfo.InvariantCulture));
+                break;
+            default:
+                writer.WriteStringValue(value.ToString() ?? string.Empty);
+                break;
+        }
+    }
+
+    /// <summary>The file's text as UTF-8, for tools and tests; empty when there is none.</summary>
+    public string ReadAll() => File.Exists(FilePath) ? File.ReadAllText(FilePath, Encoding.UTF8) : string.Empty;
+}
