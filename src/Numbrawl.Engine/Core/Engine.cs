@@ -21,6 +21,8 @@ public sealed class Engine
         Screen = new Screen(options.ScreenWidth, options.ScreenHeight);
         Input = new PointerInput();
         World = new World(this);
+        Animation = new AnimationSystem(this);
+        AddSystem(Animation);
         Current = this;
         Started?.Invoke(this);
     }
@@ -49,6 +51,9 @@ public sealed class Engine
     public Services Services { get; } = new();
 
     public World World { get; }
+
+    /// <summary>Advances the animators in the animation slot of every frame.</summary>
+    public AnimationSystem Animation { get; }
 
     public string DataDirectory { get; }
 
