@@ -173,7 +173,7 @@ public sealed class AnimatorController : DataAsset
                 continue;
             }
 
-            var name = $"{who}: transition {i} ({t.from} -> {t.to})";
+            var name = $"{who}: transition {i} ('{t.from}' -> '{t.to}')";
             if (t.from != AnimatorTransition.AnyState && FindState(t.from) is null)
             {
                 problems.Add($"{name} leaves a state that does not exist.");
