@@ -279,10 +279,10 @@ public static class FighterClips
         var load = P().Hips(-0.14f).R("Spine", 25f).R("Chest", 8f).R("Head", -18f)
             .R("UpperLeg.L", -48f).R("LowerLeg.L", 85f).R("Foot.L", -35f).R("UpperLeg.R", -48f).R("LowerLeg.R", 85f).R("Foot.R", -35f)
             .R("UpperArm.L", 45f, 0f, -12f).R("LowerArm.L", -30f).R("UpperArm.R", 45f, 0f, 12f).R("LowerArm.R", -30f);
-        var rise = P().Hips(0.05f).R("Spine", -14f).R("Chest", -10f).R("Head", -12f)
+        var rise = P().Hips(0.05f).R("Spine", -8f).R("Chest", -6f).R("Head", -12f)
             .R("UpperLeg.L", -70f).R("LowerLeg.L", 110f).R("Foot.L", 10f).R("UpperLeg.R", -62f).R("LowerLeg.R", 104f).R("Foot.R", 10f)
             .R("UpperArm.L", -168f, 0f, 12f).R("LowerArm.L", -32f).R("UpperArm.R", -168f, 0f, -12f).R("LowerArm.R", -32f);
-        var peak = rise.R("Spine", -22f).R("Chest", -14f).R("UpperArm.L", -178f, 0f, 10f).R("UpperArm.R", -178f, 0f, -10f)
+        var peak = rise.R("Spine", -12f).R("Chest", -8f).R("UpperArm.L", -178f, 0f, 10f).R("UpperArm.R", -178f, 0f, -10f)
             .R("LowerArm.L", -20f).R("LowerArm.R", -20f).R("UpperLeg.L", -42f).R("LowerLeg.L", 92f).R("UpperLeg.R", -38f).R("LowerLeg.R", 88f);
         var slam = P().Hips(-0.36f).R("Spine", 36f).R("Chest", 20f).R("Head", 12f)
             .R("UpperLeg.L", -75f).R("LowerLeg.L", 112f).R("Foot.L", -35f).R("UpperLeg.R", -18f, 0f, 10f).R("LowerLeg.R", 104f).R("Foot.R", 20f)
@@ -402,7 +402,7 @@ public static class FighterClips
 
     private static AnimationClip KnockedBack()
     {
-        var impact = P().Hips(0.05f, -0.06f).R("Hips", -8f).R("Spine", -20f).R("Chest", -30f).R("Head", -35f)
+        var impact = P().Hips(0.05f, -0.06f).R("Hips", -8f).R("Spine", -12f).R("Chest", -15f).R("Head", -25f)
             .R("UpperArm.L", -110f, 0f, -30f).R("LowerArm.L", -20f).R("UpperArm.R", -110f, 0f, 30f).R("LowerArm.R", -20f)
             .R("UpperLeg.L", -40f).R("LowerLeg.L", 20f).R("Foot.L", 10f).R("UpperLeg.R", -30f).R("LowerLeg.R", 30f).R("Foot.R", 10f);
         var flight = impact.Hips(0.3f, -0.12f).R("Hips", -35f).R("Head", -20f)

@@ -4,7 +4,8 @@ namespace Numbrawl.Engine;
 
 /// <summary>
 /// One key pose while authoring a clip: Euler angles of the bones it names (by their own
-/// names), and an offset of the hips from their rest position.
+/// names), and an offset of the hips from their rest position. Every operation returns a new
+/// pose, so one pose can be the start of several others.
 /// </summary>
 internal sealed class PoseSketch
 {
@@ -14,14 +15,16 @@ internal sealed class PoseSketch
 
     public PoseSketch R(string bone, float x, float y = 0f, float z = 0f)
     {
-        Angles[bone] = new Vector3(x, y, z);
-        return this;
+        var p = Copy();
+        p.Angles[bone] = new Vector3(x, y, z);
+        return p;
     }
 
     public PoseSketch Hips(float y, float z = 0f, float x = 0f)
     {
-        HipsOffset = new Vector3(x, y, z);
-        return this;
+        var p = Copy();
+        p.HipsOffset = new Vector3(x, y, z);
+        return p;
     }
 
     /// <summary>This pose with the bones and hips of <paramref name="over"/> laid on top.</summary>

@@ -212,4 +212,30 @@ public class FighterAnimationTests
         Assert.True(travel > 0.08f, $"{name} moves no bone more than {travel:0.000} m in a second");
         Assert.All(bones, b => Assert.True(float.IsFinite(b.Position.Y)));
     }
+
+    [Theory]
+    [InlineData("Jmp_BackAir_Roll", -1f)]
+    [InlineData("Jmp_FrontAir_B", 1f)]
+    public void Flip_TurnsTheFigureOverInItsDirection(string state, float direction)
+    {
+        var rig = FighterRig.Create();
+        var hips = rig.Bone(FighterBones.Hips);
+        var head = rig.Bone(FighterBones.Head);
+        rig.Animator.CrossFade(state, 0f);
+        float? sideways = null;
+        var lowest = float.MaxValue;
+        for (var i = 0; i < 90; i++)
+        {
+            rig.Engine.Step(0.01f);
+            var above = head.Position.Y - hips.Position.Y;
+            lowest = MathF.Min(lowest, above);
+            if (sideways is null && above < 0.1f)
+            {
+                sideways = head.Position.Z - hips.Position.Z;
+            }
+        }
+
+        Assert.True(lowest < -0.3f, $"{state} never brings the head below the hips");
+        Assert.Equal(direction, MathF.Sign(sideways!.Value));
+    }
 }
