@@ -49,24 +49,11 @@ internal sealed class PreparedCurve
     /// <summary>The position, scale or Euler angles at <paramref name="t"/>; <paramref name="cursor"/> remembers the last segment.</summary>
     public Vector3 SampleVector(float t, ref int cursor)
     {
-        var last = _times.Length - 1;
-        if (last <= 0 || t <= _times[0])
+        if (!Locate(t, ref cursor, out var k, out var s, out var span))
         {
-            cursor = 0;
-            return _values[0];
+            return _values[k];
         }
 
-        if (t >= _times[last])
-        {
-            cursor = last;
-            return _values[last];
-        }
-
-        var k = Seek(t, ref cursor);
-        var t0 = _times[k];
-        var t1 = _times[k + 1];
-        var span = t1 - t0;
-        var s = span > 0f ? (t - t0) / span : 1f;
         switch (Interpolation)
         {
             case CurveInterpolation.Step:
@@ -95,32 +82,44 @@ internal sealed class PreparedCurve
             return Rotations.FromEuler(SampleVector(t, ref cursor));
         }
 
-        var last = _rotations.Length - 1;
+        if (!Locate(t, ref cursor, out var k, out var s, out _))
+        {
+            return _rotations[k];
+        }
+
+        return Interpolation switch
+        {
+            CurveInterpolation.Step => _rotations[k],
+            CurveInterpolation.Smooth => Quaternion.Slerp(_rotations[k], _rotations[k + 1], s * s * (3f - (2f * s))),
+            _ => Quaternion.Slerp(_rotations[k], _rotations[k + 1], s),
+        };
+    }
+
+    /// <summary>
+    /// The segment that holds <paramref name="t"/> and how far into it; false when
+    /// <paramref name="t"/> lies at or past an end key, which <paramref name="k"/> then names.
+    /// </summary>
+    private bool Locate(float t, ref int cursor, out int k, out float s, out float span)
+    {
+        var last = _times.Length - 1;
+        s = 0f;
+        span = 0f;
         if (last <= 0 || t <= _times[0])
         {
-            cursor = 0;
-            return _rotations[0];
+            cursor = k = 0;
+            return false;
         }
 
         if (t >= _times[last])
         {
-            cursor = last;
-            return _rotations[last];
+            cursor = k = last;
+            return false;
         }
 
-        var k = Seek(t, ref cursor);
-        var span = _times[k + 1] - _times[k];
-        var s = span > 0f ? (t - _times[k]) / span : 1f;
-        switch (Interpolation)
-        {
-            case CurveInterpolation.Step:
-                return _rotations[k];
-            case CurveInterpolation.Smooth:
-                s = s * s * (3f - (2f * s));
-                break;
-        }
-
-        return Quaternion.Slerp(_rotations[k], _rotations[k + 1], s);
+        k = Seek(t, ref cursor);
+        span = _times[k + 1] - _times[k];
+        s = span > 0f ? (t - _times[k]) / span : 1f;
+        return true;
     }
 
     // Playback moves forward a little each frame, so the segment is almost always the last one

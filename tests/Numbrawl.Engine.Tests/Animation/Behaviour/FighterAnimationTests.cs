@@ -66,9 +66,7 @@ public class FighterAnimationTests
     [MemberData(nameof(Attacks))]
     public void Attack_RaisesHitOnceAtItsBlow(string attack)
     {
-        var rig = FighterRig.Create();
-        rig.Animator.SetBool("Running", true);
-        rig.Engine.Advance(0.3f);
+        var rig = Running();
         rig.Animator.Play(attack);
         rig.Engine.Advance(1.2f);
 
@@ -130,9 +128,7 @@ public class FighterAnimationTests
     [InlineData(new[] { "Idle" }, "Idle")]
     public void RunnerMode_IsEnteredFromARunAndLeftBackToIt(string[] on, string expected)
     {
-        var rig = FighterRig.Create();
-        rig.Animator.SetBool("Running", true);
-        rig.Engine.Advance(0.3f);
+        var rig = Running();
         rig.Animator.SetBool("Running", false);
         foreach (var b in on)
         {
@@ -157,9 +153,7 @@ public class FighterAnimationTests
     [InlineData("Throw", 1.4f)]
     public void RunnerTrigger_PlaysItsMoveAndRunsOn(string trigger, float seconds)
     {
-        var rig = FighterRig.Create();
-        rig.Animator.SetBool("Running", true);
-        rig.Engine.Advance(0.3f);
+        var rig = Running();
         rig.Animator.SetTrigger(trigger);
         rig.Engine.RunFrames(1);
         Assert.Equal(trigger, rig.Animator.CurrentStateName);
@@ -237,5 +231,13 @@ public class FighterAnimationTests
 
         Assert.True(lowest < -0.3f, $"{state} never brings the head below the hips");
         Assert.Equal(direction, MathF.Sign(sideways!.Value));
+    }
+
+    private static FighterRig Running()
+    {
+        var rig = FighterRig.Create();
+        rig.Animator.SetBool("Running", true);
+        rig.Engine.Advance(0.3f);
+        return rig;
     }
 }
