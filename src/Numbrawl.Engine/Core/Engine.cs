@@ -23,6 +23,8 @@ public sealed class Engine
         World = new World(this);
         Tweens = new TweenSystem(this);
         AddSystem(Tweens);
+        Animation = new AnimationSystem(this);
+        AddSystem(Animation);
         Current = this;
         Started?.Invoke(this);
     }
@@ -54,6 +56,9 @@ public sealed class Engine
 
     /// <summary>Tweens and timers; one registry of tween ids for the whole game.</summary>
     public TweenSystem Tweens { get; }
+
+    /// <summary>Advances the animators in the animation slot of every frame.</summary>
+    public AnimationSystem Animation { get; }
 
     public string DataDirectory { get; }
 

@@ -1,0 +1,3 @@
+namespace Numbrawl.Engine;
+
+internal readonly record struct PreparedEvent(float Time, string Method);

@@ -1,0 +1,243 @@
+using System.Numerics;
+using Numbrawl.Engine.Tests.Animation.Support;
+using Numbrawl.Engine.Tests.Support;
+
+namespace Numbrawl.Engine.Tests.Animation.Behaviour;
+
+public class FighterAnimationTests
+{
+    public static TheoryData<string> ClipNames() => [.. FighterClips.Create().Keys];
+
+    public static TheoryData<string> Attacks() => [.. FighterClips.MeleeAttacks];
+
+    [Fact]
+    public void Controllers_ValidateAgainstTheEventRelay()
+    {
+        Assert.Empty(FighterControllers.Runner().Validate([typeof(Transform), typeof(FighterRelay), typeof(Animator)]));
+        Assert.Empty(FighterControllers.Figure().Validate([typeof(Transform), typeof(Animator)]));
+        Assert.Equal(
+            ["Hit", "LeftSpell", "ProcessFloor", "RightSpell"],
+            FighterControllers.Runner().MissingEventMethods([typeof(Animator)]).Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void FighterAnimator_BindsEveryBoneOfTheChain()
+    {
+        Assert.Empty(FighterRig.Create().Animator.Validate());
+        Assert.Empty(FighterRig.Create(FighterControllers.Figure()).Animator.Validate());
+    }
+
+    [Theory]
+    [InlineData("Running")]
+    [InlineData("WallRunLeft")]
+    [InlineData("WallRunRight")]
+    [InlineData("Rope")]
+    [InlineData("Jump")]
+    [InlineData("Skate")]
+    [InlineData("Idle")]
+    [InlineData("Wizard")]
+    [InlineData("Throw")]
+    [InlineData("Hanging")]
+    [InlineData("FlyingBack")]
+    [InlineData("WizardReady")]
+    public void RunnerController_HasEveryParameterTheGameSets(string name)
+        => Assert.True(FighterRig.Create().Animator.HasParameter(Animator.StringToHash(name)));
+
+    [Theory]
+    [InlineData("WallRunHandL")]
+    [InlineData("Hurricane Kick")]
+    [InlineData("WpAttack_Hand_PwR")]
+    [InlineData("JAttack_AirDrop_All")]
+    [InlineData("Jmp_BackAir_Roll")]
+    [InlineData("Jmp_FrontAir_B")]
+    [InlineData("Boxing")]
+    [InlineData("Kick_Front")]
+    [InlineData("Hook_R")]
+    [InlineData("Uppercut")]
+    public void RunnerController_PlaysEveryStateTheGameNames(string state)
+    {
+        var rig = FighterRig.Create();
+        rig.Animator.Play(state);
+        Assert.Equal(state, rig.Animator.CurrentStateName);
+        Assert.DoesNotContain(rig.Engine.Log.Entries, e => e.Level != LogLevel.Info);
+    }
+
+    [Theory]
+    [MemberData(nameof(Attacks))]
+    public void Attack_RaisesHitOnceAtItsBlow(string attack)
+    {
+        var rig = Running();
+        rig.Animator.Play(attack);
+        rig.Engine.Advance(1.2f);
+
+        var hit = Assert.Single(rig.Relay.Raised);
+        Assert.Equal(("Hit", attack), (hit.Event, hit.State));
+        Assert.InRange(hit.Time, 0.15f, 0.45f);
+        Assert.Equal("Running", rig.Animator.CurrentStateName);
+    }
+
+    [Fact]
+    public void Wizard_CastsFromEachHandInTurn()
+    {
+        var rig = FighterRig.Create();
+        rig.Animator.SetBool("Running", true);
+        rig.Engine.Advance(0.2f);
+        rig.Animator.SetTrigger("WizardReady");
+        rig.Engine.Advance(0.5f);
+        Assert.Equal("WizardReady", rig.Animator.CurrentStateName);
+        rig.Animator.SetBool("Wizard", true);
+        rig.Engine.Advance(2.45f);
+
+        Assert.Equal(["LeftSpell", "RightSpell", "LeftSpell", "RightSpell"], rig.Relay.Raised.Select(r => r.Event));
+        rig.Animator.SetBool("Wizard", false);
+        rig.Engine.Advance(0.1f);
+        Assert.Equal("Running", rig.Animator.CurrentStateName);
+    }
+
+    [Fact]
+    public void FloorClimb_BackRollRaisesProcessFloorAsItLands()
+    {
+        var rig = FighterRig.Create();
+        rig.Animator.SetBool("Running", false);
+        rig.Animator.SetBool("Idle", true);
+        rig.Animator.Play("Jmp_BackAir_Roll");
+        rig.Engine.Advance(0.95f);
+        Assert.Empty(rig.Relay.Raised);
+        rig.Engine.Advance(0.1f);
+        Assert.Equal("ProcessFloor", Assert.Single(rig.Relay.Raised).Event);
+
+        // The next storey: reset, box, roll again; the event comes once more.
+        rig.Animator.Rebind();
+        rig.Animator.SetBool("Idle", true);
+        rig.Animator.Play("Boxing");
+        rig.Animator.Play("Jmp_BackAir_Roll");
+        rig.Engine.Advance(1.5f);
+        Assert.Equal(2, rig.Relay.Count("ProcessFloor"));
+        Assert.Equal("Idle", rig.Animator.CurrentStateName);
+    }
+
+    [Theory]
+    [InlineData(new[] { "Running" }, "Running")]
+    [InlineData(new[] { "WallRunLeft" }, "WallRunLeft")]
+    [InlineData(new[] { "WallRunRight" }, "WallRunRight")]
+    [InlineData(new[] { "Rope" }, "Rope")]
+    [InlineData(new[] { "Hanging" }, "Hanging")]
+    [InlineData(new[] { "Skate" }, "Skate")]
+    [InlineData(new[] { "Jump" }, "Jump")]
+    [InlineData(new[] { "Running", "Wizard" }, "Wizard")]
+    [InlineData(new[] { "Idle" }, "Idle")]
+    public void RunnerMode_IsEnteredFromARunAndLeftBackToIt(string[] on, string expected)
+    {
+        var rig = Running();
+        rig.Animator.SetBool("Running", false);
+        foreach (var b in on)
+        {
+            rig.Animator.SetBool(b, true);
+        }
+
+        rig.Engine.Advance(0.5f);
+        Assert.Equal(expected, rig.Animator.CurrentStateName);
+
+        foreach (var b in on)
+        {
+            rig.Animator.SetBool(b, false);
+        }
+
+        rig.Animator.SetBool("Running", true);
+        rig.Engine.Advance(0.3f);
+        Assert.Equal("Running", rig.Animator.CurrentStateName);
+    }
+
+    [Theory]
+    [InlineData("FlyingBack", 1.2f)]
+    [InlineData("Throw", 1.4f)]
+    public void RunnerTrigger_PlaysItsMoveAndRunsOn(string trigger, float seconds)
+    {
+        var rig = Running();
+        rig.Animator.SetTrigger(trigger);
+        rig.Engine.RunFrames(1);
+        Assert.Equal(trigger, rig.Animator.CurrentStateName);
+        rig.Engine.Advance(seconds);
+        Assert.Equal("Running", rig.Animator.CurrentStateName);
+    }
+
+    [Fact]
+    public void WallStrike_ReturnsToTheWall()
+    {
+        var rig = FighterRig.Create();
+        rig.Animator.SetBool("WallRunRight", true);
+        rig.Engine.Advance(0.3f);
+        rig.Animator.Play("WallRunHandL");
+        rig.Engine.Advance(0.7f);
+        Assert.Equal("WallRunRight", rig.Animator.CurrentStateName);
+    }
+
+    [Fact]
+    public void Figure_KicksOnItsTriggerAndStandsAgain()
+    {
+        var rig = FighterRig.Create(FighterControllers.Figure());
+        rig.Engine.Advance(0.5f);
+        rig.Animator.SetTrigger("TargetKick");
+        rig.Engine.Advance(0.45f);
+        Assert.Equal("TargetKick", rig.Animator.CurrentStateName);
+        Assert.True(rig.Bone(FighterBones.FootR).Position.Z > 0.5f, "the kicking foot reaches forward");
+        rig.Engine.Advance(1f);
+        Assert.Equal("StandIdle", rig.Animator.CurrentStateName);
+    }
+
+    [Theory]
+    [MemberData(nameof(ClipNames))]
+    public void Clip_MovesTheFigureVisibly(string name)
+    {
+        var controller = new AnimatorController { Name = "one", playFade = 0f, states = [new AnimatorState(name, FighterClips.Create()[name])] };
+        var rig = FighterRig.Create(controller);
+        var bones = FighterBones.Chain.Select(b => rig.Bone(b.Path)).ToArray();
+        var first = bones.Select(b => b.Position).ToArray();
+        var travel = 0f;
+        for (var i = 0; i < 60; i++)
+        {
+            rig.Engine.RunFrames(1);
+            for (var b = 0; b < bones.Length; b++)
+            {
+                travel = MathF.Max(travel, Vector3.Distance(first[b], bones[b].Position));
+            }
+        }
+
+        Assert.True(travel > 0.08f, $"{name} moves no bone more than {travel:0.000} m in a second");
+        Assert.All(bones, b => Assert.True(float.IsFinite(b.Position.Y)));
+    }
+
+    [Theory]
+    [InlineData("Jmp_BackAir_Roll", -1f)]
+    [InlineData("Jmp_FrontAir_B", 1f)]
+    public void Flip_TurnsTheFigureOverInItsDirection(string state, float direction)
+    {
+        var rig = FighterRig.Create();
+        var hips = rig.Bone(FighterBones.Hips);
+        var head = rig.Bone(FighterBones.Head);
+        rig.Animator.CrossFade(state, 0f);
+        float? sideways = null;
+        var lowest = float.MaxValue;
+        for (var i = 0; i < 90; i++)
+        {
+            rig.Engine.Step(0.01f);
+            var above = head.Position.Y - hips.Position.Y;
+            lowest = MathF.Min(lowest, above);
+            if (sideways is null && above < 0.1f)
+            {
+                sideways = head.Position.Z - hips.Position.Z;
+            }
+        }
+
+        Assert.True(lowest < -0.3f, $"{state} never brings the head below the hips");
+        Assert.Equal(direction, MathF.Sign(sideways!.Value));
+    }
+
+    private static FighterRig Running()
+    {
+        var rig = FighterRig.Create();
+        rig.Animator.SetBool("Running", true);
+        rig.Engine.Advance(0.3f);
+        return rig;
+    }
+}
