@@ -127,7 +127,7 @@ public sealed partial class PhysicsSystem
 
         var point = (arbiter.Body1.Position + contact.RelativePosition1).ToNumerics();
 
-        // The contact normal points from the second shape's body towards the first's.
+        // The contact normal points from the first shape's body towards the second's.
         _events.Add(new PendingEvent(a, b, false, point, contact.Normal.ToNumerics()));
     }
 
@@ -214,8 +214,8 @@ public sealed partial class PhysicsSystem
         for (var i = 0; i < collisions; i++)
         {
             var e = _events[i];
-            DeliverCollision(world, e.A, e.B, e.Point, e.Normal);
-            DeliverCollision(world, e.B, e.A, e.Point, -e.Normal);
+            DeliverCollision(world, e.A, e.B, e.Point, -e.Normal);
+            DeliverCollision(world, e.B, e.A, e.Point, e.Normal);
         }
 
         _events.Clear();
