@@ -19,6 +19,9 @@ public sealed partial class PhysicsSystem
     private HashSet<long> _currentKeys = [];
     private HashSet<long> _previousKeys = [];
     private Arbiter? _lastArbiter;
+    private readonly Dictionary<long, long> _endedContacts = [];
+    private readonly List<long> _staleContacts = [];
+    private long _stepCount;
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
     private readonly DynamicTree.SweepCastFilterPost _sweepPost;
     private Collider? _sweeping;
@@ -107,6 +110,13 @@ public sealed partial class PhysicsSystem
             return;
         }
 
+        var key = a.Id < b.Id ? PairKey(a.Id, b.Id) : PairKey(b.Id, a.Id);
+        if (_endedContacts.Remove(key, out var ended) && _stepCount - ended <= ContactGraceSteps)
+        {
+            // Jitter2 drops a sliding contact now and then and finds it again a step later: the touch goes on.
+            return;
+        }
+
         ref var contact = ref data.Contact0;
         var used = data.UsageMask;
         if ((used & ContactData.MaskContact0) == 0)
@@ -129,6 +139,40 @@ public sealed partial class PhysicsSystem
 
         // The contact normal points from the first shape's body towards the second's.
         _events.Add(new PendingEvent(a, b, false, point, contact.Normal.ToNumerics()));
+    }
+
+    private void OnEndCollide(Arbiter arbiter)
+    {
+        ref var data = ref arbiter.Handle.Data;
+        if (_byShapeId.TryGetValue(data.Key.Key1, out var a) && _byShapeId.TryGetValue(data.Key.Key2, out var b))
+        {
+            _endedContacts[a.Id < b.Id ? PairKey(a.Id, b.Id) : PairKey(b.Id, a.Id)] = _stepCount;
+        }
+    }
+
+    /// <summary>Forgets contacts that ended and did not come back within the grace steps.</summary>
+    private void PruneEndedContacts()
+    {
+        _stepCount++;
+        if ((_stepCount & 63) != 0 || _endedContacts.Count == 0)
+        {
+            return;
+        }
+
+        foreach (var (key, step) in _endedContacts)
+        {
+            if (_stepCount - step > ContactGraceSteps)
+            {
+                _staleContacts.Add(key);
+            }
+        }
+
+        foreach (var key in _staleContacts)
+        {
+            _endedContacts.Remove(key);
+        }
+
+        _staleContacts.Clear();
     }
 
     private void SweepFastBodies()
@@ -244,6 +288,7 @@ public sealed partial class PhysicsSystem
         _currentKeys.Clear();
         _previousKeys.Clear();
         _events.Clear();
+        _endedContacts.Clear();
         _lastArbiter = null;
     }
 

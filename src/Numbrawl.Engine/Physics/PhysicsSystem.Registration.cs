@@ -20,6 +20,7 @@ public sealed partial class PhysicsSystem
         body.Position = t.Position.ToJitter();
         body.Orientation = t.Rotation.ToJitter();
         body.BeginCollide += _onBeginCollide;
+        body.EndCollide += _onEndCollide;
         rb.Id = NextId();
         rb.Body = body;
         rb.CenterOfMass = Vector3.Zero;
@@ -71,6 +72,7 @@ public sealed partial class PhysicsSystem
 
         rb.StoreVelocities(rb.Velocity, rb.AngularVelocity);
         body.BeginCollide -= _onBeginCollide;
+        body.EndCollide -= _onEndCollide;
         world.Remove(body);
         rb.Body = null;
         _bodies.Remove(rb);

@@ -24,12 +24,16 @@ public sealed partial class PhysicsSystem : EngineSystem, IPhysicsQueries
     /// <summary>A kinematic body whose transform jumped farther than this in one step is placed there instead of swept.</summary>
     public const float TeleportDistance = 2f;
 
+    /// <summary>A solid contact that ends and starts again within this many steps counts as one touch.</summary>
+    public const int ContactGraceSteps = 2;
+
     private readonly List<Rigidbody> _bodies = [];
     private readonly List<Collider> _colliders = [];
     private readonly List<Collider> _staticColliders = [];
     private readonly List<Collider> _scratchColliders = [];
     private readonly Dictionary<ulong, Collider> _byShapeId = [];
     private readonly Action<Arbiter> _onBeginCollide;
+    private readonly Action<Arbiter> _onEndCollide;
     private JWorld? _world;
     private int _nextId;
     private float _configuredStep = -1f;
@@ -38,6 +42,7 @@ public sealed partial class PhysicsSystem : EngineSystem, IPhysicsQueries
         : base(engine)
     {
         _onBeginCollide = OnBeginCollide;
+        _onEndCollide = OnEndCollide;
         _rayPre = RayPre;
         _rayPost = RayPost;
         _sweepPre = SweepPre;
@@ -87,6 +92,7 @@ public sealed partial class PhysicsSystem : EngineSystem, IPhysicsQueries
         SyncAfterStep();
         SweepFastBodies();
         DeliverEvents();
+        PruneEndedContacts();
     }
 
     protected internal override void WorldLoaded() => ForgetContacts();
