@@ -10,7 +10,8 @@ namespace Numbrawl.Engine;
 /// The engine's physics on Jitter2: one simulation per engine, holding the rigid bodies and
 /// colliders of the loaded world. Each physics step runs, in this order: settings and poses
 /// flow from the components into the simulation (moved transforms move their bodies, kinematic
-/// bodies sweep to where their transforms are); the simulation steps; dynamic bodies write their
+/// bodies sweep to where their transforms are); joints whose bodies have both arrived are built;
+/// the simulation steps; dynamic bodies write their
 /// poses to their transforms, parents before children; fast bodies are swept for the trigger
 /// volumes they passed through; then trigger-enter events, then collision-enter events, in the
 /// order they were found. Bodies never fall asleep, so that triggers moved onto a resting body
@@ -85,8 +86,8 @@ public sealed partial class PhysicsSystem : EngineSystem, IPhysicsQueries
         }
 
         Configure(fixedStep);
-        BuildPendingJoints();
         SyncBeforeStep(fixedStep);
+        BuildPendingJoints();
         _lastArbiter = null;
         _world.Step(fixedStep, multiThread: false);
         SyncAfterStep();
