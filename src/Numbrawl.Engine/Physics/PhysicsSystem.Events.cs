@@ -65,7 +65,7 @@ public sealed partial class PhysicsSystem
             return true;
         }
 
-        if (a.Attached is null && b.Attached is null)
+        if (a.Attached is null && b.Attached is null || !BoxesMeet(sa, sb))
         {
             return false;
         }
@@ -78,6 +78,15 @@ public sealed partial class PhysicsSystem
         }
 
         return false;
+    }
+
+    /// <summary>The tree pairs shapes by enlarged boxes; most of those pairs fail this cheap test before the exact one.</summary>
+    private static bool BoxesMeet(ColliderShape sa, ColliderShape sb)
+    {
+        var a = sa.WorldBoundingBox;
+        var b = sb.WorldBoundingBox;
+        return a.Max.X >= b.Min.X && a.Min.X <= b.Max.X && a.Max.Y >= b.Min.Y && a.Min.Y <= b.Max.Y
+            && a.Max.Z >= b.Min.Z && a.Min.Z <= b.Max.Z;
     }
 
     private void RecordPair(Collider a, Collider b)

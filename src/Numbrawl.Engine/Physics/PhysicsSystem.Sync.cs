@@ -27,7 +27,11 @@ public sealed partial class PhysicsSystem
         // Cleared only now: a transform may carry several colliders and a body.
         foreach (var c in _colliders)
         {
-            c.Transform.HasChanged = false;
+            var t = c.Transform;
+            if (t.HasChanged)
+            {
+                t.HasChanged = false;
+            }
         }
 
         foreach (var rb in _bodies)
