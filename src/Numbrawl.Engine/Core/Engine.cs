@@ -21,6 +21,9 @@ public sealed class Engine
         Screen = new Screen(options.ScreenWidth, options.ScreenHeight);
         Input = new PointerInput();
         World = new World(this);
+        Physics = new PhysicsSystem(this);
+        AddSystem(Physics);
+        Services.Set<IPhysicsQueries>(Physics);
         Tweens = new TweenSystem(this);
         AddSystem(Tweens);
         Animation = new AnimationSystem(this);
@@ -53,6 +56,9 @@ public sealed class Engine
     public Services Services { get; } = new();
 
     public World World { get; }
+
+    /// <summary>Rigid bodies, colliders, joints, trigger and collision events, ray casts and overlaps.</summary>
+    public PhysicsSystem Physics { get; }
 
     /// <summary>Tweens and timers; one registry of tween ids for the whole game.</summary>
     public TweenSystem Tweens { get; }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Collision.Shapes;
 
 namespace Numbrawl.Engine;
 
@@ -6,6 +7,8 @@ namespace Numbrawl.Engine;
 /// Base of the box, sphere and capsule colliders. A trigger reports entries but does not push;
 /// a solid collider pushes and reports collisions. A collider belongs to the nearest rigid body
 /// on its object or above it; without one it is static (and still follows its transform).
+/// A disabled collider, or one on an inactive object, is out of the simulation and of every query.
+/// Shape fields may change at run time; the physics picks the change up before its next step.
 /// </summary>
 public abstract class Collider : Component
 {
@@ -15,4 +18,85 @@ public abstract class Collider : Component
     /// <summary>Centre of the shape in the object's local space.</summary>
     [LevelData]
     public Vector3 center;
+
+    // ---- Simulation state (owned by the physics system) ---------------------------------------
+
+    /// <summary>Registration order: the key of trigger pairs and the order of query results.</summary>
+    internal int Id;
+
+    internal ColliderShape? Shape;
+
+    /// <summary>The rigid body the shape is part of; null for a static collider.</summary>
+    internal Rigidbody? Attached;
+
+    /// <summary>The collider's own static Jitter body while it has no rigid body.</summary>
+    internal Jitter2.Dynamics.RigidBody? StaticBody;
+
+    /// <summary>Shape centre and rotation in the owner's frame (object origin, world units), before the centre-of-mass shift.</summary>
+    internal Vector3 LocalTranslation;
+
+    internal Quaternion LocalRotation = Quaternion.Identity;
+
+    internal Vector3 BuiltScale;
+
+    /// <summary>Turn of the base shape inside the collider (a capsule along x or z).</summary>
+    internal Quaternion AxisRotation = Quaternion.Identity;
+
+    /// <summary>The object's layer as of the last step, read by the pair filter.</summary>
+    internal int Layer;
+
+    private Vector3 _builtCenter;
+
+    /// <summary>The rigid body this collider moves with, or null when it is static.</summary>
+    public Rigidbody? AttachedRigidbody => Attached;
+
+    internal bool InSimulation => Shape is not null;
+
+    // ---- Lifecycle ------------------------------------------------------------------------------
+
+    protected internal override void OnEnable() => Engine.Physics.Register(this);
+
+    protected internal override void OnDisable()
+    {
+        if (Shape is not null)
+        {
+            Engine.Physics.Unregister(this);
+        }
+    }
+
+    protected internal override void OnCloned()
+    {
+        Id = 0;
+        Shape = null;
+        Attached = null;
+        StaticBody = null;
+    }
+
+    // ---- Shape description ------------------------------------------------------------------------
+
+    /// <summary>The Jitter2 shape at the given world scale, centred on the origin, and how it is turned.</summary>
+    internal abstract RigidBodyShape CreateShape(Vector3 scale, out Quaternion rotation);
+
+    /// <summary>Radius of the largest sphere that fits inside the shape: the sweep size of fast bodies.</summary>
+    internal abstract float InnerRadius(Vector3 scale);
+
+    /// <summary>True when the shape fields differ from those the live shape was built from.</summary>
+    internal bool ShapeFieldsChanged() => center != _builtCenter || SizeChanged();
+
+    internal void RememberShapeFields()
+    {
+        _builtCenter = center;
+        RememberSize();
+    }
+
+    private protected abstract bool SizeChanged();
+
+    private protected abstract void RememberSize();
+
+    /// <summary>Guards the shape builders against zero, negative and non-finite sizes from level data.</summary>
+    private protected static float Positive(float value) => float.IsFinite(value) && value > MinSize ? value : MinSize;
+
+    private protected const float MinSize = 1e-3f;
+
+    private protected static Vector3 AbsScale(Vector3 s) => new(MathF.Abs(s.X), MathF.Abs(s.Y), MathF.Abs(s.Z));
 }

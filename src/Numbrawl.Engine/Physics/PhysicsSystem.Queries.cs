@@ -1,0 +1,93 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.LinearMath;
+
+namespace Numbrawl.Engine;
+
+/// <summary>Ray casts and sphere overlaps against the colliders in the simulation.</summary>
+public sealed partial class PhysicsSystem
+{
+    private readonly List<IDynamicTreeProxy> _candidates = [];
+    private readonly DynamicTree.RayCastFilterPre _rayPre;
+    private readonly DynamicTree.RayCastFilterPost _rayPost;
+    private int _queryMask;
+
+    /// <summary>
+    /// The nearest collider (triggers included) on a layer of the mask along the ray. Colliders
+    /// the ray starts inside are not hit. An infinite <paramref name="maxDistance"/> is allowed.
+    /// </summary>
+    public bool Raycast(Ray ray, float maxDistance, int layerMask, out RaycastHit hit)
+    {
+        hit = default;
+        if (_world is null || !(maxDistance > 0f))
+        {
+            return false;
+        }
+
+        _queryMask = layerMask;
+        var max = float.IsFinite(maxDistance) ? maxDistance : float.MaxValue;
+        if (!_world.DynamicTree.RayCast(ray.Origin.ToJitter(), ray.Direction.ToJitter(), max, _rayPre, _rayPost, out var proxy, out var normal, out var lambda)
+            || proxy is not ColliderShape shape)
+        {
+            return false;
+        }
+
+        hit = new RaycastHit(shape.Collider, ray.GetPoint(lambda), normal.ToNumerics(), lambda);
+        return true;
+    }
+
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = Layers.All)
+        => Raycast(new Ray(origin, direction), maxDistance, layerMask, out hit);
+
+    /// <summary>
+    /// Fills <paramref name="results"/> (cleared first) with every collider in the simulation,
+    /// triggers included, on a layer of the mask, whose shape reaches into the sphere; in the
+    /// order the colliders entered the simulation.
+    /// </summary>
+    public void OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = Layers.All)
+    {
+        results.Clear();
+        if (_world is null || !(radius >= 0f) || !float.IsFinite(radius))
+        {
+            return;
+        }
+
+        var r = MathF.Max(radius, 1e-4f);
+        var extent = new Vector3(r);
+        var box = new JBoundingBox((center - extent).ToJitter(), (center + extent).ToJitter());
+        _candidates.Clear();
+        _world.DynamicTree.Query(_candidates, box);
+        var sphere = SupportPrimitives.CreateSphere(r);
+        var origin = JQuaternion.Identity;
+        var position = center.ToJitter();
+        foreach (var proxy in _candidates)
+        {
+            if (proxy is not ColliderShape shape || !OnMask(layerMask, shape.Collider))
+            {
+                continue;
+            }
+
+            var body = shape.RigidBody;
+            if (NarrowPhase.Overlap(sphere, shape, origin, body.Orientation, position, body.Position))
+            {
+                results.Add(shape.Collider);
+            }
+        }
+
+        _candidates.Clear();
+        results.Sort(ByEntry.Instance);
+    }
+
+    private static bool OnMask(int mask, Collider c) => (mask & (1 << c.GameObject.Layer)) != 0;
+
+    private bool RayPre(IDynamicTreeProxy proxy) => proxy is ColliderShape s && OnMask(_queryMask, s.Collider);
+
+    private bool RayPost(DynamicTree.RayCastResult result) => result.Lambda > 0f;
+
+    private sealed class ByEntry : IComparer<Collider>
+    {
+        public static readonly ByEntry Instance = new();
+
+        public int Compare(Collider? x, Collider? y) => (x?.Id ?? 0).CompareTo(y?.Id ?? 0);
+    }
+}

@@ -1,0 +1,244 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+
+namespace Numbrawl.Engine;
+
+/// <summary>Bodies and colliders entering and leaving the simulation.</summary>
+public sealed partial class PhysicsSystem
+{
+    internal void Register(Rigidbody rb)
+    {
+        if (rb.Body is not null || EnsureWorld() is not { } world)
+        {
+            return;
+        }
+
+        var t = rb.Transform;
+        var body = world.CreateRigidBody();
+        body.Tag = rb;
+        body.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        body.Position = t.Position.ToJitter();
+        body.Orientation = t.Rotation.ToJitter();
+        body.BeginCollide += _onBeginCollide;
+        body.EndCollide += _onEndCollide;
+        rb.Id = NextId();
+        rb.Body = body;
+        rb.CenterOfMass = Vector3.Zero;
+        rb.AppliedKinematic = rb.isKinematic;
+        rb.AppliedDrag = -1f;
+        ApplySettings(rb, force: true);
+        if (!rb.isKinematic)
+        {
+            body.Velocity = rb.StoredVelocity.ToJitter();
+            body.AngularVelocity = rb.StoredAngularVelocity.ToJitter();
+        }
+
+        _bodies.Add(rb);
+
+        // Colliders already in the simulation beneath this body now belong to it.
+        _scratchColliders.Clear();
+        rb.GameObject.GetComponentsInChildren(_scratchColliders);
+        foreach (var c in _scratchColliders)
+        {
+            if (c.InSimulation && c.Attached != rb && FindOwner(c) == rb)
+            {
+                Detach(c);
+                Attach(c, rb);
+            }
+        }
+
+        _scratchColliders.Clear();
+        RecomputeMass(rb);
+        rb.PreviousCenter = body.Position.ToNumerics();
+        _jointsPending = true;
+    }
+
+    internal void Unregister(Rigidbody rb)
+    {
+        if (rb.Body is not { } body || _world is not { } world)
+        {
+            rb.Body = null;
+            return;
+        }
+
+        // Removing the Jitter body removes its constraints with it.
+        ForgetJointsOf(rb);
+        _scratchColliders.Clear();
+        _scratchColliders.AddRange(rb.Colliders);
+        foreach (var c in _scratchColliders)
+        {
+            Detach(c, recomputeMass: false);
+        }
+
+        rb.StoreVelocities(rb.Velocity, rb.AngularVelocity);
+        body.BeginCollide -= _onBeginCollide;
+        body.EndCollide -= _onEndCollide;
+        world.Remove(body);
+        rb.Body = null;
+        _bodies.Remove(rb);
+
+        foreach (var c in _scratchColliders)
+        {
+            if (c.IsActiveAndEnabled)
+            {
+                Attach(c, FindOwner(c));
+            }
+            else
+            {
+                _colliders.Remove(c);
+            }
+        }
+
+        _scratchColliders.Clear();
+    }
+
+    internal void Register(Collider c)
+    {
+        if (c.InSimulation || EnsureWorld() is null)
+        {
+            return;
+        }
+
+        c.Id = NextId();
+        c.Layer = c.GameObject.Layer;
+        _colliders.Add(c);
+        Attach(c, FindOwner(c));
+    }
+
+    internal void Unregister(Collider c)
+    {
+        Detach(c);
+        _colliders.Remove(c);
+    }
+
+    /// <summary>The nearest rigid body in the simulation on the collider's object or above it.</summary>
+    private static Rigidbody? FindOwner(Collider c)
+    {
+        for (var t = c.Transform; t is not null; t = t.Parent)
+        {
+            var list = t.GameObject.ComponentList;
+            for (var i = 0; i < list.Count; i++)
+            {
+                if (list[i] is Rigidbody { Body: not null } rb)
+                {
+                    return rb;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private void Attach(Collider c, Rigidbody? owner)
+    {
+        var world = _world!;
+        var t = c.Transform;
+        var scale = t.LossyScale;
+        var baseShape = c.CreateShape(scale, out var axisRotation);
+        c.BuiltScale = scale;
+        c.AxisRotation = axisRotation;
+        c.RememberShapeFields();
+        c.Layer = c.GameObject.Layer;
+
+        ColliderShape shape;
+        if (owner is null)
+        {
+            c.LocalTranslation = c.center * scale;
+            c.LocalRotation = axisRotation;
+            shape = new ColliderShape(c, baseShape, c.LocalTranslation.ToJitter(), axisRotation.ToJitterMatrix());
+            var body = world.CreateRigidBody();
+            body.MotionType = MotionType.Static;
+            body.Position = t.Position.ToJitter();
+            body.Orientation = t.Rotation.ToJitter();
+            body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            c.StaticBody = body;
+            _staticColliders.Add(c);
+        }
+        else
+        {
+            RelativePose(c, owner, out c.LocalTranslation, out c.LocalRotation);
+            shape = new ColliderShape(c, baseShape, (c.LocalTranslation - owner.CenterOfMass).ToJitter(), c.LocalRotation.ToJitterMatrix());
+            BodyOf(owner).AddShape(shape, MassInertiaUpdateMode.Preserve);
+            owner.Colliders.Add(c);
+        }
+
+        c.Shape = shape;
+        c.Attached = owner;
+        _byShapeId[shape.ShapeId] = c;
+        if (owner is not null)
+        {
+            RecomputeMass(owner);
+        }
+    }
+
+    private void Detach(Collider c, bool recomputeMass = true)
+    {
+        if (c.Shape is not { } shape)
+        {
+            return;
+        }
+
+        _byShapeId.Remove(shape.ShapeId);
+        if (c.StaticBody is { } staticBody)
+        {
+            _world?.Remove(staticBody);
+            _staticColliders.Remove(c);
+        }
+        else if (c.Attached is { Body: { } body } owner)
+        {
+            body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            owner.Colliders.Remove(c);
+            if (recomputeMass)
+            {
+                RecomputeMass(owner);
+            }
+        }
+
+        c.Shape = null;
+        c.StaticBody = null;
+        c.Attached = null;
+    }
+
+    /// <summary>The collider's shape centre and rotation in the frame of its body's object.</summary>
+    private static void RelativePose(Collider c, Rigidbody owner, out Vector3 translation, out Quaternion rotation)
+    {
+        var ot = owner.Transform;
+        var ct = c.Transform;
+        var inverse = Quaternion.Inverse(ot.Rotation);
+        translation = Vector3.Transform(ct.TransformPoint(c.center) - ot.Position, inverse);
+        rotation = Quaternion.Normalize(inverse * ct.Rotation * c.AxisRotation);
+    }
+
+    /// <summary>
+    /// Puts the Jitter body's origin on the centre of mass of the shapes and gives it the body's
+    /// mass, with the inertia the shapes imply.
+    /// </summary>
+    private static void RecomputeMass(Rigidbody rb)
+    {
+        var body = BodyOf(rb);
+        var total = 0f;
+        var sum = Vector3.Zero;
+        foreach (var c in rb.Colliders)
+        {
+            c.Shape!.OriginalShape.CalculateMassInertia(out _, out var com, out var m);
+            sum += (c.LocalTranslation + Vector3.Transform(com.ToNumerics(), c.LocalRotation)) * m;
+            total += m;
+        }
+
+        var center = total > 0f ? sum / total : Vector3.Zero;
+        rb.CenterOfMass = center;
+        foreach (var c in rb.Colliders)
+        {
+            c.Shape!.Translation = (c.LocalTranslation - center).ToJitter();
+        }
+
+        body.SetMassInertia(rb.EffectiveMass);
+        rb.AppliedMass = rb.EffectiveMass;
+        var t = rb.Transform;
+        var position = t.Position + Vector3.Transform(center, t.Rotation);
+        if (Vector3.DistanceSquared(position, body.Position.ToNumerics()) > 1e-12f)
+        {
+            body.Position = position.ToJitter();
+        }
+    }
+}

@@ -1,0 +1,205 @@
+using System.Numerics;
+
+namespace Numbrawl.Engine;
+
+/// <summary>
+/// Makes its object a rigid body of the physics world. Colliders on the object and beneath it
+/// (down to the next rigid body) are its shapes. A dynamic body is moved by gravity, forces and
+/// contacts and writes its pose to the transform after each step; a kinematic body follows its
+/// transform (tweens, parents, animation) and pushes dynamic bodies on its way, unmoved by them.
+/// The tunables are fields so that level data can set them; changes to them, <see cref="isKinematic"/>
+/// included, take effect at the next physics step.
+/// </summary>
+public sealed class Rigidbody : Component
+{
+    [LevelData]
+    public float mass = 1f;
+
+    [LevelData]
+    public bool isKinematic;
+
+    /// <summary>The engine's own gravity; switched off for bodies whose gravity the game applies itself.</summary>
+    [LevelData]
+    public bool useGravity = true;
+
+    /// <summary>Linear drag per second (0: none).</summary>
+    [LevelData]
+    public float drag;
+
+    /// <summary>Angular drag per second.</summary>
+    [LevelData]
+    public float angularDrag = 0.05f;
+
+    [LevelData]
+    public RigidbodyConstraints constraints;
+
+    // ---- Simulation state (owned by the physics system) ---------------------------------------
+
+    internal int Id;
+
+    internal Jitter2.Dynamics.RigidBody? Body;
+
+    internal readonly List<Collider> Colliders = [];
+
+    /// <summary>Centre of mass in the object's frame (object origin and rotation, world units).</summary>
+    internal Vector3 CenterOfMass;
+
+    internal bool AppliedKinematic;
+    internal RigidbodyConstraints AppliedConstraints;
+    internal float AppliedMass;
+    internal float AppliedDrag = -1f;
+    internal float AppliedAngularDrag = -1f;
+    internal bool AppliedGravity;
+
+    /// <summary>Where the centre of mass was before the last step; fast bodies sweep from here.</summary>
+    internal Vector3 PreviousCenter;
+
+    internal int Depth;
+
+    /// <summary>A velocity was set after the kinematic switch and before it took effect: that value is kept.</summary>
+    internal bool VelocityKept;
+
+    internal Vector3 PendingForce;
+    internal Vector3 PendingAcceleration;
+
+    private Vector3 _velocity;
+    private Vector3 _angularVelocity;
+
+    /// <summary>
+    /// Velocity of the centre of mass. A kinematic body keeps the value (it is where a dynamic
+    /// body starts from when the switch is cleared) but is moved only by its transform.
+    /// </summary>
+    public Vector3 Velocity
+    {
+        get => Body is { } b && !AppliedKinematic ? b.Velocity.ToNumerics() : _velocity;
+        set
+        {
+            _velocity = value;
+            VelocityKept |= isKinematic && !AppliedKinematic;
+            if (Body is { } b && !AppliedKinematic && !isKinematic)
+            {
+                b.Velocity = value.ToJitter();
+            }
+        }
+    }
+
+    /// <summary>Angular velocity in radians per second about world axes.</summary>
+    public Vector3 AngularVelocity
+    {
+        get => Body is { } b && !AppliedKinematic ? b.AngularVelocity.ToNumerics() : _angularVelocity;
+        set
+        {
+            _angularVelocity = value;
+            VelocityKept |= isKinematic && !AppliedKinematic;
+            if (Body is { } b && !AppliedKinematic && !isKinematic)
+            {
+                b.AngularVelocity = value.ToJitter();
+            }
+        }
+    }
+
+    /// <summary>
+    /// The body's position: that of its object. Setting it moves the object; the body follows
+    /// before the next step (a kinematic body sweeps there and pushes what is in the way).
+    /// </summary>
+    public Vector3 Position
+    {
+        get => Transform.Position;
+        set => Transform.Position = value;
+    }
+
+    public Quaternion Rotation
+    {
+        get => Transform.Rotation;
+        set => Transform.Rotation = value;
+    }
+
+    /// <summary>The centre of mass in world space.</summary>
+    public Vector3 WorldCenterOfMass => Transform.Position + Vector3.Transform(CenterOfMass, Transform.Rotation);
+
+    public bool FreezeRotation
+    {
+        get => (constraints & RigidbodyConstraints.FreezeRotation) == RigidbodyConstraints.FreezeRotation;
+        set => constraints = value ? constraints | RigidbodyConstraints.FreezeRotation : constraints & ~RigidbodyConstraints.FreezeRotation;
+    }
+
+    /// <summary>The colliders that make up this body.</summary>
+    public IReadOnlyList<Collider> AttachedColliders => Colliders;
+
+    // ---- Operations -----------------------------------------------------------------------------
+
+    /// <summary>Moves the body to a position (see <see cref="Position"/>).</summary>
+    public void MovePosition(Vector3 position) => Transform.Position = position;
+
+    public void MoveRotation(Quaternion rotation) => Transform.Rotation = rotation;
+
+    /// <summary>
+    /// Adds a force in one of the <see cref="ForceMode"/>s. Kinematic bodies ignore forces.
+    /// Continuous forces and accelerations act over the next physics step and then end; add them
+    /// every step for a lasting push.
+    /// </summary>
+    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
+    {
+        if (isKinematic || !IsFinite(force))
+        {
+            return;
+        }
+
+        switch (mode)
+        {
+            case ForceMode.Force:
+                PendingForce += force;
+                break;
+            case ForceMode.Acceleration:
+                PendingAcceleration += force;
+                break;
+            case ForceMode.Impulse:
+                Velocity += force / EffectiveMass;
+                break;
+            case ForceMode.VelocityChange:
+                Velocity += force;
+                break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(mode), mode, "Unknown force mode.");
+        }
+    }
+
+    // ---- Lifecycle ------------------------------------------------------------------------------
+
+    protected internal override void OnEnable() => Engine.Physics.Register(this);
+
+    protected internal override void OnDisable()
+    {
+        if (Body is not null)
+        {
+            Engine.Physics.Unregister(this);
+        }
+    }
+
+    protected internal override void OnCloned()
+    {
+        Id = 0;
+        Body = null;
+        Colliders.Clear();
+        PendingForce = Vector3.Zero;
+        PendingAcceleration = Vector3.Zero;
+    }
+
+    // ---- Helpers ----------------------------------------------------------------------------------
+
+    /// <summary>The mass the simulation uses: level data may hold zero or nonsense.</summary>
+    internal float EffectiveMass => float.IsFinite(mass) && mass > 1e-4f ? mass : 1e-4f;
+
+    /// <summary>Keeps what the velocity was when the body turns kinematic, and hands it back when it turns dynamic.</summary>
+    internal void StoreVelocities(Vector3 linear, Vector3 angular)
+    {
+        _velocity = linear;
+        _angularVelocity = angular;
+    }
+
+    internal Vector3 StoredVelocity => _velocity;
+
+    internal Vector3 StoredAngularVelocity => _angularVelocity;
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+}
