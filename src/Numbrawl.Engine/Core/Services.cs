@@ -14,6 +14,9 @@ public sealed class Services
     public T? Get<T>()
         where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
+    public bool Remove<T>()
+        where T : class => _services.Remove(typeof(T));
+
     public T Require<T>()
         where T : class => Get<T>() ?? throw new InvalidOperationException($"No {typeof(T).Name} service is registered.");
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Numbrawl.Engine.Tests.Painting;
 
-/// <summary>Ray casts against axis-aligned boxes, standing in for the physics world.</summary>
+/// <summary>Ray casts against axis-aligned boxes, standing in for the physics world so a test controls every hit.</summary>
 internal sealed class FakeBoxPhysics : IPhysicsQueries
 {
     private readonly List<(Collider Collider, Vector3 Min, Vector3 Max)> _boxes = [];

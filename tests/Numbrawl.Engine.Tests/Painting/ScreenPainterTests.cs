@@ -22,7 +22,7 @@ public class ScreenPainterTests
             Surface = ground.AddComponent<PaintableSurface>();
             Surface.width = 200;
             Surface.height = 200;
-            Physics.Add(ground.AddComponent<TestCollider>(), new Vector3(-10f, -1f, -10f), new Vector3(10f, 0f, 10f));
+            Physics.Add(ground.AddComponent<BoxCollider>(), new Vector3(-10f, -1f, -10f), new Vector3(10f, 0f, 10f));
             world.Add(ground);
 
             var cam = world.CreateObject("camera");
@@ -39,6 +39,10 @@ public class ScreenPainterTests
             if (registerPhysics)
             {
                 Engine.Services.Set<IPhysicsQueries>(Physics);
+            }
+            else
+            {
+                Engine.Services.Remove<IPhysicsQueries>();
             }
         }
 
@@ -155,7 +159,7 @@ public class ScreenPainterTests
         var f = new Fixture();
         var wall = f.Engine.World.CreateObject("wall");
         wall.Layer = Layers.Ground;
-        f.Physics.Add(wall.AddComponent<TestCollider>(), new Vector3(-20f, 0f, -20f), new Vector3(20f, 0.5f, 20f));
+        f.Physics.Add(wall.AddComponent<BoxCollider>(), new Vector3(-20f, 0f, -20f), new Vector3(20f, 0.5f, 20f));
 
         Assert.False(f.Painter.PaintAt(f.ScreenOf(Vector3.Zero)));
         Assert.False(f.Painter.PaintAt(new Vector2(f.Engine.Screen.Width / 2f, f.Engine.Screen.Height - 1f)));
@@ -168,7 +172,7 @@ public class ScreenPainterTests
         var f = new Fixture();
         var runner = f.Engine.World.CreateObject("runner");
         runner.Layer = Layers.Player;
-        f.Physics.Add(runner.AddComponent<TestCollider>(), new Vector3(-20f, 0.5f, -20f), new Vector3(20f, 1f, 20f));
+        f.Physics.Add(runner.AddComponent<BoxCollider>(), new Vector3(-20f, 0.5f, -20f), new Vector3(20f, 1f, 20f));
 
         Assert.True(f.Painter.PaintAt(f.ScreenOf(Vector3.Zero)));
     }
