@@ -21,6 +21,8 @@ public sealed class Engine
         Screen = new Screen(options.ScreenWidth, options.ScreenHeight);
         Input = new PointerInput();
         World = new World(this);
+        EventSystem = new EventSystem(this);
+        AddSystem(EventSystem);
         Current = this;
         Started?.Invoke(this);
     }
@@ -49,6 +51,9 @@ public sealed class Engine
     public Services Services { get; } = new();
 
     public World World { get; }
+
+    /// <summary>The user interface's pointer ray casts and button clicks.</summary>
+    public EventSystem EventSystem { get; }
 
     public string DataDirectory { get; }
 
