@@ -2,9 +2,5 @@ namespace Numbrawl.Desktop;
 
 internal static class Program
 {
-    private static int Main()
-    {
-        Console.Error.WriteLine("numbrawl: the desktop shell is not built yet.");
-        return 1;
-    }
+    private static int Main(string[] args) => Cli.CommandLine.Run(args, Console.Out, Console.Error);
 }

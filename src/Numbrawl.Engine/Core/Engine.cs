@@ -28,6 +28,8 @@ public sealed class Engine
         AddSystem(Tweens);
         Animation = new AnimationSystem(this);
         AddSystem(Animation);
+        EventSystem = new EventSystem(this);
+        AddSystem(EventSystem);
         Current = this;
         Started?.Invoke(this);
     }
@@ -65,6 +67,9 @@ public sealed class Engine
 
     /// <summary>Advances the animators in the animation slot of every frame.</summary>
     public AnimationSystem Animation { get; }
+
+    /// <summary>The user interface's pointer ray casts and button clicks.</summary>
+    public EventSystem EventSystem { get; }
 
     public string DataDirectory { get; }
 

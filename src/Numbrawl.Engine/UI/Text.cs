@@ -13,6 +13,18 @@ public sealed class Text : Graphic
     [LevelData]
     public TextAlignment alignment = TextAlignment.Center;
 
+    /// <summary>Break lines at spaces to fit the rectangle's width.</summary>
+    [LevelData]
+    public bool wrap = true;
+
+    /// <summary>Colour of an outline around the letters; clear draws none.</summary>
+    [LevelData]
+    public Color outlineColor = Color.Clear;
+
+    /// <summary>Thickness of the outline in canvas units.</summary>
+    [LevelData]
+    public float outlineWidth = 4f;
+
     public Text()
     {
         raycastTarget = false;

@@ -1,0 +1,124 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using Numbrawl.Desktop.Shell;
+using Numbrawl.Desktop.Validation;
+
+namespace Numbrawl.Desktop.Cli;
+
+/// <summary>
+/// The command line of <c>numbrawl</c>. Every failure is one line on standard error and a
+/// non-zero exit code: 2 for a bad command line, 3 when no window can be opened, 1 for the rest.
+/// </summary>
+internal static class CommandLine
+{
+    public const int UsageError = 2;
+
+    public static int Run(string[] args, TextWriter output, TextWriter error)
+    {
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saves and analytics (default: the per-user data folder)." };
+        var content = new Option<string?>("--content") { Description = "Folder of the level data (default: 'content' beside the executable)." };
+        var window = new Option<WindowSize?>("--window")
+        {
+            Description = "Window size WIDTHxHEIGHT (default 540x960).",
+            CustomParser = r => Parse<WindowSize?>(r, static (string s, out WindowSize? v, out string e) =>
+            {
+                var ok = WindowSize.TryParse(s, out var size, out e);
+                v = size;
+                return ok;
+            }),
+        };
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Start full screen (F11 toggles)." };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the last frame to FILE (with --frames)." };
+        var frames = new Option<int?>("--frames") { Description = "Run N frames, then quit." };
+        var press = new Option<ScriptedPress[]>("--press")
+        {
+            Description = "Scripted tap X,Y@FRAME in pixels from the lower-left corner (repeatable).",
+            AllowMultipleArgumentsPerToken = false,
+            CustomParser = r =>
+            {
+                var list = new List<ScriptedPress>();
+                foreach (var token in r.Tokens)
+                {
+                    if (!ScriptedPress.TryParse(token.Value, out var p, out var e))
+                    {
+                        r.AddError(e);
+                        return [];
+                    }
+
+                    list.Add(p);
+                }
+
+                return [.. list];
+            },
+        };
+        var headless = new Option<bool>("--headless") { Description = "Run the game loop without a window (with --frames)." };
+        var stats = new Option<bool>("--stats") { Description = "Print frame rate, frame times and allocation per frame at exit." };
+        var uncapped = new Option<bool>("--uncapped") { Description = "Ignore vsync and the game's frame-rate target." };
+
+        var root = new RootCommand("Numbrawl: steer the runner, beat smaller numbers, reach the finish.")
+        {
+            dataDir, content, window, fullscreen, screenshot, frames, press, headless, stats, uncapped,
+        };
+        root.SetAction(parse =>
+        {
+            var size = parse.GetValue(window) ?? new WindowSize(ShellOptions.DefaultWidth, ShellOptions.DefaultHeight);
+            var options = new ShellOptions
+            {
+                DataDirectory = parse.GetValue(dataDir),
+                ContentDirectory = parse.GetValue(content),
+                Width = size.Width,
+                Height = size.Height,
+                Fullscreen = parse.GetValue(fullscreen),
+                Screenshot = parse.GetValue(screenshot),
+                Frames = parse.GetValue(frames),
+                Presses = parse.GetValue(press) ?? [],
+                Headless = parse.GetValue(headless),
+                Stats = parse.GetValue(stats),
+                Uncapped = parse.GetValue(uncapped),
+            };
+            return DesktopShell.Run(options, output, error);
+        });
+
+        var paths = new Argument<string[]>("paths") { Description = "Files or folders of level data (default: the content folder).", Arity = ArgumentArity.ZeroOrMore };
+        var validate = new Command("validate", "Check level data and report every problem with its file and line.") { paths };
+        validate.SetAction(parse =>
+        {
+            var given = parse.GetValue(paths) ?? [];
+            IReadOnlyList<string> targets = given.Length > 0 ? given : [DesktopShell.DefaultContentDirectory];
+            return ValidateCommand.Run(targets, output);
+        });
+        root.Subcommands.Add(validate);
+
+        // '@' tokens must stay taps, never be read as response files.
+        var parsed = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
+        if (parsed.Errors.Count > 0)
+        {
+            error.WriteLine($"numbrawl: {parsed.Errors[0].Message} (see numbrawl --help)");
+            return UsageError;
+        }
+
+        try
+        {
+            return parsed.Invoke(new InvocationConfiguration { Output = output, Error = error, EnableDefaultExceptionHandler = false });
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            error.WriteLine($"numbrawl: {e.GetType().Name}: {e.Message}");
+            return 1;
+        }
+    }
+
+    private delegate bool TryParser<T>(string text, out T value, out string error);
+
+    private static T? Parse<T>(ArgumentResult result, TryParser<T> parser)
+    {
+        var token = result.Tokens.Count > 0 ? result.Tokens[^1].Value : string.Empty;
+        if (!parser(token, out var value, out var e))
+        {
+            result.AddError(e);
+            return default;
+        }
+
+        return value;
+    }
+}

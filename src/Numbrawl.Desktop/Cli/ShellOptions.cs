@@ -1,0 +1,34 @@
+namespace Numbrawl.Desktop.Cli;
+
+/// <summary>What the command line asked the shell to do.</summary>
+internal sealed record ShellOptions
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    public string? DataDirectory { get; init; }
+
+    /// <summary>The level-data folder; null: the one beside the executable.</summary>
+    public string? ContentDirectory { get; init; }
+
+    public int Width { get; init; } = DefaultWidth;
+
+    public int Height { get; init; } = DefaultHeight;
+
+    public bool Fullscreen { get; init; }
+
+    /// <summary>Where to save a PNG of the last frame, or null.</summary>
+    public string? Screenshot { get; init; }
+
+    /// <summary>Stop after this many frames; null: play until the window closes.</summary>
+    public int? Frames { get; init; }
+
+    public IReadOnlyList<ScriptedPress> Presses { get; init; } = [];
+
+    public bool Headless { get; init; }
+
+    public bool Stats { get; init; }
+
+    /// <summary>Ignore vsync and the game's target frame rate (measuring).</summary>
+    public bool Uncapped { get; init; }
+}

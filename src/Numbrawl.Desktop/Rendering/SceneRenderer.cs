@@ -1,0 +1,411 @@
+using System.Numerics;
+
+namespace Numbrawl.Desktop.Rendering;
+
+/// <summary>
+/// Draws the engine's scene each frame, reading it and owning none of it: the main camera's
+/// view of the mesh renderers (lit, with a shadow map from the directional light), whatever the
+/// extra passes draw (effects), sprites and world texts, then the user interface on top. With
+/// no main camera it draws only the user interface over a plain background.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+    private const float ShadowRadius = 16f;
+
+    private static readonly Comparison<Transparent> FarthestFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
+
+    private readonly Action<string> _warn;
+    private readonly MeshLibrary _meshes = new();
+    private readonly SpriteLibrary _sprites;
+    private readonly FontLibrary _fonts;
+    private readonly TextPainter _painter;
+    private readonly TextTextureCache _texts;
+    private readonly UiRenderer _ui;
+    private readonly ShadowMap _shadow;
+    private readonly Shader _litShader;
+    private readonly Shader _depthShader;
+    private readonly RlMaterial _lit;
+    private readonly RlMaterial _depth;
+    private readonly Uniforms _u;
+    private readonly List<IRenderPass> _passes = [];
+
+    private readonly List<MeshRenderer> _meshRenderers = [];
+    private readonly List<SpriteRenderer> _spriteRenderers = [];
+    private readonly List<TextMesh> _textMeshes = [];
+    private readonly List<Transparent> _transparent = [];
+    private Light? _light;
+
+    public SceneRenderer(Action<string> warn, Action<string> notice)
+    {
+        _warn = warn;
+        _sprites = new SpriteLibrary(warn);
+        _fonts = new FontLibrary(notice);
+        _painter = new TextPainter(_fonts.Font);
+        _texts = new TextTextureCache(_painter);
+        _ui = new UiRenderer(_sprites, _painter);
+        _shadow = new ShadowMap(1024, ShadowRadius);
+        if (!_shadow.Ready)
+        {
+            warn("The shadow-map framebuffer is not supported here; drawing without shadows.");
+        }
+
+        _litShader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        _depthShader = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
+        _u = new Uniforms(_litShader);
+        unsafe
+        {
+            _litShader.Locs[(int)ShaderLocationIndex.MapNormal] = _u.ShadowMap;
+        }
+
+        _lit = Raylib.LoadMaterialDefault();
+        _lit.Shader = _litShader;
+        _depth = Raylib.LoadMaterialDefault();
+        _depth.Shader = _depthShader;
+        unsafe
+        {
+            _lit.Maps[(int)MaterialMapIndex.Normal].Texture = _shadow.DepthTexture;
+        }
+    }
+
+    /// <summary>The font in use (its file, or null for raylib's own).</summary>
+    public string? FontPath => _fonts.Path;
+
+    /// <summary>Adds a pass drawn after the opaque meshes (particles, skinned figures).</summary>
+    public void AddPass(IRenderPass pass) => _passes.Add(pass);
+
+    public void Draw(Numbrawl.Engine.Engine engine)
+    {
+        var world = engine.World;
+        var width = engine.Screen.Width;
+        var height = engine.Screen.Height;
+        Collect(world);
+        _texts.BeginFrame();
+
+        var camera = world.MainCamera;
+        if (camera is null)
+        {
+            Raylib.ClearBackground(new RlColor(34, 38, 46, 255));
+        }
+        else
+        {
+            var view = ViewOf(camera, width, height);
+            var lightRotation = _light?.Transform.Rotation ?? Quaternion.CreateFromYawPitchRoll(0.5f, 0.9f, 0f);
+            var lightOn = _light is not null ? _light.shadows : true;
+            var shadows = lightOn && _shadow.Ready;
+            if (shadows)
+            {
+                _shadow.Aim(lightRotation, ShadowFocus(view));
+                DrawShadowPass();
+            }
+
+            DrawBackground(camera.backgroundColor, width, height);
+            PrepareTexts();
+            Draw3D(world, view, lightRotation, shadows, camera.backgroundColor);
+        }
+
+        _ui.Draw(engine);
+    }
+
+    public void Dispose()
+    {
+        _texts.Dispose();
+        _meshes.Dispose();
+        _sprites.Dispose();
+        _fonts.Dispose();
+        _shadow.Dispose();
+        Raylib.UnloadShader(_litShader);
+        Raylib.UnloadShader(_depthShader);
+    }
+
+    private static RenderView ViewOf(Camera camera, int width, int height)
+    {
+        var t = camera.Transform;
+        var rotation = t.Rotation;
+        var position = t.Position;
+        var near = MathF.Max(0.01f, camera.nearClip);
+        var far = MathF.Max(near + 0.1f, camera.farClip);
+        var fov = Math.Clamp(camera.fieldOfView, 1f, 179f);
+        return new RenderView(
+            RenderView.ViewOf(position, rotation),
+            RenderView.Perspective(fov, (float)width / height, near, far),
+            position,
+            Vector3.Transform(Vector3.UnitZ, rotation),
+            Vector3.Transform(Vector3.UnitX, rotation),
+            Vector3.Transform(Vector3.UnitY, rotation),
+            width,
+            height);
+    }
+
+    /// <summary>Where the camera looks at the ground, a little ahead: the centre of the shadowed square.</summary>
+    private static Vector3 ShadowFocus(in RenderView view)
+    {
+        var f = view.Forward;
+        var distance = f.Y < -0.05f ? Math.Clamp(-view.Position.Y / f.Y, 2f, 30f) : 12f;
+        var flat = new Vector3(f.X, 0f, f.Z);
+        flat = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.UnitZ;
+        return view.Position + (f * distance) + (flat * ShadowRadius * 0.25f);
+    }
+
+    private void Collect(Numbrawl.Engine.World world)
+    {
+        _meshRenderers.Clear();
+        _spriteRenderers.Clear();
+        _textMeshes.Clear();
+        _light = null;
+        var roots = world.Roots;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            CollectNode(roots[i]);
+        }
+    }
+
+    private void CollectNode(Transform node)
+    {
+        var go = node.GameObject;
+        if (!go.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case MeshRenderer { IsActiveAndEnabled: true } m:
+                    _meshRenderers.Add(m);
+                    break;
+                case SpriteRenderer { IsActiveAndEnabled: true } s:
+                    _spriteRenderers.Add(s);
+                    break;
+                case TextMesh { IsActiveAndEnabled: true } t:
+                    _textMeshes.Add(t);
+                    break;
+                case Light { IsActiveAndEnabled: true } l when _light is null:
+                    _light = l;
+                    break;
+            }
+        }
+
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            CollectNode(children[i]);
+        }
+    }
+
+    private Matrix4x4 ModelOf(MeshRenderer m, out Mesh mesh)
+    {
+        mesh = _meshes.Get(m.shape, m.size, out var scale);
+        return Matrix4x4.CreateScale(scale) * Matrix4x4.CreateTranslation(m.offset) * m.Transform.LocalToWorld;
+    }
+
+    private void DrawShadowPass()
+    {
+        Raylib.BeginTextureMode(_shadow.Target);
+        Rlgl.ClearScreenBuffers();
+        Raylib.BeginMode3D(default);
+        Rlgl.SetMatrixProjection(RaylibConversions.ToRaylib(_shadow.Projection));
+        Rlgl.SetMatrixModelView(RaylibConversions.ToRaylib(_shadow.View));
+        Rlgl.DisableBackfaceCulling();
+        foreach (var m in _meshRenderers)
+        {
+            var material = m.SharedMaterial;
+            if (!m.castShadows || material.Unlit || material.Color.A < 0.5f)
+            {
+                continue;
+            }
+
+            var model = ModelOf(m, out var mesh);
+            Raylib.DrawMesh(mesh, _depth, RaylibConversions.ToRaylib(model));
+        }
+
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndMode3D();
+        Raylib.EndTextureMode();
+    }
+
+    private static void DrawBackground(Color sky, int width, int height)
+    {
+        // A gentle vertical gradient: lighter towards the top, the camera's colour at the horizon.
+        var top = Color.Lerp(sky, Color.White, 0.35f);
+        Raylib.ClearBackground(RaylibConversions.ToRaylib(sky));
+        Raylib.DrawRectangleGradientV(0, 0, width, height, RaylibConversions.ToRaylib(top), RaylibConversions.ToRaylib(sky));
+    }
+
+    private void PrepareTexts()
+    {
+        foreach (var t in _textMeshes)
+        {
+            if (!string.IsNullOrEmpty(t.text))
+            {
+                _texts.Get(t.text, RaylibConversions.ToRaylib(t.outlineColor));
+            }
+        }
+    }
+
+    private void Draw3D(Numbrawl.Engine.World world, in RenderView view, Quaternion lightRotation, bool shadows, Color sky)
+    {
+        Raylib.BeginMode3D(default);
+        Rlgl.SetMatrixProjection(RaylibConversions.ToRaylib(view.Projection));
+        Rlgl.SetMatrixModelView(RaylibConversions.ToRaylib(view.View));
+        Rlgl.SetCullFace(CullFront);
+
+        SetLightUniforms(view, lightRotation, shadows, sky);
+        _transparent.Clear();
+        foreach (var m in _meshRenderers)
+        {
+            var material = m.SharedMaterial;
+            if (material.Color.A < 0.999f)
+            {
+                var d = Vector3.DistanceSquared(m.Transform.Position, view.Position);
+                _transparent.Add(new Transparent(m, d));
+                continue;
+            }
+
+            DrawMesh(m, material);
+        }
+
+        foreach (var pass in _passes)
+        {
+            try
+            {
+                pass.Draw(world, view);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                _warn($"A render pass failed: {e.Message}");
+            }
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        _transparent.Sort(FarthestFirst);
+        foreach (var t in _transparent)
+        {
+            DrawMesh(t.Renderer, t.Renderer.SharedMaterial);
+        }
+
+        Rlgl.DisableBackfaceCulling();
+        DrawSprites(view);
+        DrawTexts(view);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullBack);
+        Raylib.EndMode3D();
+    }
+
+    private void DrawMesh(MeshRenderer m, Material material)
+    {
+        var model = ModelOf(m, out var mesh);
+        unsafe
+        {
+            _lit.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConversions.ToRaylib(material.Color);
+        }
+
+        Raylib.SetShaderValue(_litShader, _u.Unlit, material.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
+        Raylib.DrawMesh(mesh, _lit, RaylibConversions.ToRaylib(model));
+    }
+
+    private void SetLightUniforms(in RenderView view, Quaternion lightRotation, bool shadows, Color sky)
+    {
+        var light = _light;
+        var direction = Vector3.Normalize(Vector3.Transform(Vector3.UnitZ, lightRotation));
+        var color = light is null ? new Vector3(0.75f) : new Vector3(light.color.R, light.color.G, light.color.B) * light.intensity;
+        var ambient = light is null ? new Vector3(0.5f, 0.52f, 0.6f) : new Vector3(light.ambient.R, light.ambient.G, light.ambient.B);
+        var s = _litShader;
+        Raylib.SetShaderValue(s, _u.LightDirection, direction, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, _u.LightColor, color, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, _u.Ambient, ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, _u.ViewPos, view.Position, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, _u.ShadowStrength, shadows ? 0.85f : 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(s, _u.ShadowTexel, 1f / _shadow.Size, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(s, _u.FogColor, new Vector3(sky.R, sky.G, sky.B), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, _u.FogRange, new Vector2(45f, 110f), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValueMatrix(s, _u.LightViewProjection, RaylibConversions.ToRaylib(_shadow.ViewProjection));
+    }
+
+    private void DrawSprites(in RenderView view)
+    {
+        foreach (var s in _spriteRenderers)
+        {
+            var t = s.Transform;
+            var scale = t.LossyScale;
+            var halfW = s.size.X * scale.X * 0.5f;
+            var halfH = s.size.Y * (s.faceCamera ? scale.Y : scale.Z) * 0.5f;
+            Vector3 right, up;
+            if (s.faceCamera)
+            {
+                right = view.Right;
+                up = view.Up;
+            }
+            else
+            {
+                // Lying in the object's x–z plane, seen from above.
+                right = t.Right;
+                up = t.Forward;
+            }
+
+            QuadBatch.Draw(_sprites.Get(s.sprite), t.Position, right * halfW, up * halfH, RaylibConversions.ToRaylib(s.color), flipV: false);
+        }
+    }
+
+    private void DrawTexts(in RenderView view)
+    {
+        foreach (var t in _textMeshes)
+        {
+            if (string.IsNullOrEmpty(t.text) || t.color.A <= 0f)
+            {
+                continue;
+            }
+
+            var entry = _texts.Get(t.text, RaylibConversions.ToRaylib(t.outlineColor));
+            var tr = t.Transform;
+            var scale = tr.LossyScale;
+            var unitsPerPixel = t.fontSize / FontLibrary.BaseSize;
+            var halfW = entry.Width * unitsPerPixel * scale.X * 0.5f;
+            var halfH = entry.Height * unitsPerPixel * scale.Y * 0.5f;
+            var right = t.faceCamera ? view.Right : tr.Right;
+            var up = t.faceCamera ? view.Up : tr.Up;
+            var textHalf = halfW - (entry.Padding * unitsPerPixel * scale.X);
+            var shift = t.alignment switch
+            {
+                TextAlignment.Left => textHalf,
+                TextAlignment.Right => -textHalf,
+                _ => 0f,
+            };
+            var centre = tr.Position + (right * shift);
+            QuadBatch.Draw(entry.Target.Texture, centre, right * halfW, up * halfH, RaylibConversions.ToRaylib(t.color), flipV: true);
+        }
+    }
+
+    private readonly record struct Transparent(MeshRenderer Renderer, float Distance);
+
+    private sealed class Uniforms(Shader s)
+    {
+        public int LightDirection { get; } = Raylib.GetShaderLocation(s, "lightDirection");
+
+        public int LightColor { get; } = Raylib.GetShaderLocation(s, "lightColor");
+
+        public int Ambient { get; } = Raylib.GetShaderLocation(s, "ambientColor");
+
+        public int ViewPos { get; } = Raylib.GetShaderLocation(s, "viewPos");
+
+        public int ShadowMap { get; } = Raylib.GetShaderLocation(s, "shadowMap");
+
+        public int ShadowStrength { get; } = Raylib.GetShaderLocation(s, "shadowStrength");
+
+        public int ShadowTexel { get; } = Raylib.GetShaderLocation(s, "shadowTexel");
+
+        public int Unlit { get; } = Raylib.GetShaderLocation(s, "unlit");
+
+        public int FogColor { get; } = Raylib.GetShaderLocation(s, "fogColor");
+
+        public int FogRange { get; } = Raylib.GetShaderLocation(s, "fogRange");
+
+        public int LightViewProjection { get; } = Raylib.GetShaderLocation(s, "lightViewProjection");
+    }
+}

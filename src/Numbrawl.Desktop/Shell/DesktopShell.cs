@@ -1,0 +1,256 @@
+using Numbrawl.Desktop.Cli;
+using Numbrawl.Desktop.Rendering;
+using Numbrawl.Desktop.Sample;
+
+namespace Numbrawl.Desktop.Shell;
+
+/// <summary>
+/// Runs the game: a resizable portrait window (F11 for full screen) drawing the engine's world
+/// every frame, or the same loop without a window. One engine frame per rendered frame, with
+/// the clock's delta; a minimised window pauses the game until it comes back.
+/// </summary>
+internal static class DesktopShell
+{
+    public const int NoDisplay = 3;
+    private const int MinWidth = 135;
+    private const int MinHeight = 240;
+    private const float HeadlessDelta = 1f / 60f;
+
+    public static string DefaultContentDirectory => Path.Combine(AppContext.BaseDirectory, "content");
+
+    public static int Run(ShellOptions options, TextWriter output, TextWriter error)
+    {
+        if (Check(options) is { } problem)
+        {
+            error.WriteLine($"numbrawl: {problem}");
+            return CommandLine.UsageError;
+        }
+
+        var engine = new Numbrawl.Engine.Engine(new EngineOptions
+        {
+            DataDirectory = options.DataDirectory is null ? null : Path.GetFullPath(options.DataDirectory),
+            ScreenWidth = options.Width,
+            ScreenHeight = options.Height,
+        });
+        engine.Log.Sink = entry =>
+        {
+            if (entry.Level != LogLevel.Info)
+            {
+                error.WriteLine($"[{entry.Level}] {entry.Message}");
+            }
+        };
+        engine.BuildList.Add(new SampleWorld());
+
+        var stats = options.Stats ? new FrameStats() : null;
+        var code = options.Headless ? RunHeadless(engine, options, stats, error) : RunWindow(engine, options, stats, error);
+        if (stats is not null)
+        {
+            output.WriteLine(stats.Report());
+        }
+
+        return code;
+    }
+
+    /// <summary>What is wrong with a combination of options, or null.</summary>
+    internal static string? Check(ShellOptions o)
+    {
+        if (o.Frames is < 1)
+        {
+            return "--frames must be at least 1";
+        }
+
+        if (o.Headless && o.Screenshot is not null)
+        {
+            return "--screenshot needs a window; leave out --headless";
+        }
+
+        if (o.Headless && o.Frames is null)
+        {
+            return "--headless needs --frames N";
+        }
+
+        if (o.Screenshot is { } shot)
+        {
+            if (!shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            {
+                return $"the screenshot file '{shot}' must end in .png";
+            }
+
+            var folder = Path.GetDirectoryName(Path.GetFullPath(shot));
+            if (folder is not null && !Directory.Exists(folder))
+            {
+                return $"the folder of the screenshot file '{shot}' does not exist";
+            }
+        }
+
+        if (o.ContentDirectory is { } content && !Directory.Exists(content))
+        {
+            return $"content folder '{content}' does not exist";
+        }
+
+        return null;
+    }
+
+    private static int RunHeadless(Numbrawl.Engine.Engine engine, ShellOptions o, FrameStats? stats, TextWriter error)
+    {
+        var pointer = new ScriptedPointer();
+        var script = new PressScript(o.Presses, pointer);
+        engine.Input.Source = o.Presses.Count > 0 ? pointer : null;
+        if (!LoadFirstWorld(engine, error))
+        {
+            return 1;
+        }
+
+        var frames = o.Frames ?? 1;
+        for (var frame = 1; frame <= frames && !engine.HasQuit; frame++)
+        {
+            script.Apply(frame);
+            engine.Step(HeadlessDelta);
+            stats?.FrameEnd();
+        }
+
+        engine.Quit();
+        return 0;
+    }
+
+    private static int RunWindow(Numbrawl.Engine.Engine engine, ShellOptions o, FrameStats? stats, TextWriter error)
+    {
+        if (!DisplayAvailable(out var why))
+        {
+            error.WriteLine($"numbrawl: {why}");
+            return NoDisplay;
+        }
+
+        var unattended = o.Screenshot is not null || o.Presses.Count > 0;
+        var capped = !o.Uncapped && o.Screenshot is null;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (capped)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(o.Width, o.Height, "Numbrawl");
+        if (!Raylib.IsWindowReady())
+        {
+            error.WriteLine("numbrawl: could not open a window with OpenGL 3.3 (is a display available?)");
+            return NoDisplay;
+        }
+
+        SceneRenderer? renderer = null;
+        RlImage? shot = null;
+        try
+        {
+            Raylib.SetWindowMinSize(MinWidth, MinHeight);
+            if (o.Fullscreen)
+            {
+                Raylib.ToggleBorderlessWindowed();
+            }
+
+            engine.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            renderer = new SceneRenderer(engine.Log.Warning, error.WriteLine);
+            var pointer = new ScriptedPointer();
+            var script = new PressScript(o.Presses, pointer);
+            engine.Input.Source = unattended ? pointer : new RaylibPointerSource(engine.Screen);
+            if (!LoadFirstWorld(engine, error))
+            {
+                return 1;
+            }
+
+            var appliedCap = int.MinValue;
+            var frame = 0;
+            while (!engine.HasQuit && !Raylib.WindowShouldClose() && (o.Frames is not { } limit || frame < limit))
+            {
+                if (Raylib.IsKeyPressed(KeyboardKey.F11))
+                {
+                    Raylib.ToggleBorderlessWindowed();
+                }
+
+                if (Raylib.IsWindowMinimized())
+                {
+                    Raylib.PollInputEvents();
+                    Raylib.WaitTime(0.05);
+                    continue;
+                }
+
+                var cap = capped ? Math.Max(0, engine.Time.TargetFrameRate) : 0;
+                if (cap != appliedCap)
+                {
+                    Raylib.SetTargetFPS(cap);
+                    appliedCap = cap;
+                }
+
+                engine.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                frame++;
+                script.Apply(frame);
+                engine.Step(Raylib.GetFrameTime());
+                Raylib.BeginDrawing();
+                renderer.Draw(engine);
+                if (o.Screenshot is not null && frame == o.Frames)
+                {
+                    // Read before the swap (afterwards the back buffer is undefined), once the
+                    // batched 2D drawing has reached it.
+                    Rlgl.DrawRenderBatchActive();
+                    shot = Raylib.LoadImageFromScreen();
+                }
+
+                Raylib.EndDrawing();
+                stats?.FrameEnd();
+            }
+
+            return shot is { } image ? SaveScreenshot(image, o.Screenshot!, error) : 0;
+        }
+        finally
+        {
+            engine.Quit();
+            if (shot is { } image)
+            {
+                Raylib.UnloadImage(image);
+            }
+
+            renderer?.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static bool LoadFirstWorld(Numbrawl.Engine.Engine engine, TextWriter error)
+    {
+        engine.LoadWorld(0);
+        if (engine.World.BuildIndex < 0)
+        {
+            error.WriteLine("numbrawl: the first world could not be built (see the error above)");
+            return false;
+        }
+
+        return true;
+    }
+
+    private static int SaveScreenshot(RlImage image, string path, TextWriter error)
+    {
+        var full = Path.GetFullPath(path);
+        if (!Raylib.ExportImage(image, full))
+        {
+            error.WriteLine($"numbrawl: could not write the screenshot '{path}'");
+            return 1;
+        }
+
+        return 0;
+    }
+
+    private static bool DisplayAvailable(out string why)
+    {
+        why = string.Empty;
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+        {
+            if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+                && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            {
+                why = "no display (DISPLAY is not set); use --headless, or run under xvfb-run";
+                return false;
+            }
+        }
+
+        return true;
+    }
+}

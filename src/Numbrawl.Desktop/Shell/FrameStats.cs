@@ -1,0 +1,68 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Numbrawl.Desktop.Shell;
+
+/// <summary>
+/// Frame times and managed allocation of a run. Frames before <see cref="WarmupFrames"/> (first
+/// uses of meshes, texts and code paths) are left out of the allocation figure; a steady frame
+/// should allocate nothing.
+/// </summary>
+internal sealed class FrameStats
+{
+    public const int WarmupFrames = 60;
+    private const int Capacity = 1 << 17;
+
+    private readonly double[] _times = new double[Capacity];
+    private long _count;
+    private long _previous;
+    private long _allocAtWarmup = -1;
+    private long _allocLast;
+    private long _steadyFrames;
+    private double _totalSeconds;
+
+    /// <summary>Marks the end of a frame.</summary>
+    public void FrameEnd()
+    {
+        var now = Stopwatch.GetTimestamp();
+        if (_previous != 0)
+        {
+            var seconds = (now - _previous) / (double)Stopwatch.Frequency;
+            _times[_count % Capacity] = seconds * 1000.0;
+            _totalSeconds += seconds;
+            _count++;
+        }
+
+        _previous = now;
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        if (_count == WarmupFrames)
+        {
+            _allocAtWarmup = allocated;
+        }
+        else if (_count > WarmupFrames)
+        {
+            _allocLast = allocated;
+            _steadyFrames = _count - WarmupFrames;
+        }
+    }
+
+    public string Report()
+    {
+        var n = (int)Math.Min(_count, Capacity);
+        if (n == 0)
+        {
+            return "stats: no frames measured";
+        }
+
+        var sorted = new double[n];
+        Array.Copy(_times, sorted, n);
+        Array.Sort(sorted);
+        var median = sorted[n / 2];
+        var worst = sorted[Math.Min(n - 1, (int)Math.Ceiling(n * 0.99) - 1)];
+        var fps = _totalSeconds > 0 ? _count / _totalSeconds : 0;
+        var alloc = _steadyFrames > 0 && _allocAtWarmup >= 0
+            ? ((_allocLast - _allocAtWarmup) / (double)_steadyFrames).ToString("0.#", CultureInfo.InvariantCulture) + " B/frame over " + _steadyFrames.ToString(CultureInfo.InvariantCulture) + " steady frames"
+            : "n/a (fewer than " + (WarmupFrames + 2).ToString(CultureInfo.InvariantCulture) + " frames)";
+        return string.Create(CultureInfo.InvariantCulture, $"stats: {_count} frames, {fps:0.0} fps, median {median:0.00} ms, worst 1% {worst:0.00} ms, allocated {alloc}");
+    }
+}

@@ -1,0 +1,80 @@
+namespace Numbrawl.Engine;
+
+/// <summary>
+/// A pressable element. A click is a press and a release of the pointer both over this button
+/// (the top-most element under the pointer belongs to it or to one of its children) while it is
+/// interactable; the event system then calls <see cref="onClick"/>. Its target graphic (the
+/// image on the same object unless set) is tinted by the state: the drawn colour is the
+/// graphic's colour times the state's tint.
+/// </summary>
+public sealed class Button : Component
+{
+    [LevelData]
+    public bool interactable = true;
+
+    /// <summary>The graphic tinted by the button's state; null: the graphic on the same object.</summary>
+    [LevelData]
+    public Graphic? targetGraphic;
+
+    [LevelData]
+    public Color normalColor = Color.White;
+
+    [LevelData]
+    public Color highlightedColor = new(0.96f, 0.96f, 0.96f);
+
+    [LevelData]
+    public Color pressedColor = new(0.78f, 0.78f, 0.78f);
+
+    [LevelData]
+    public Color disabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
+
+    public ClickEvent onClick = new();
+
+    /// <summary>Set by the event system while the pointer is held after pressing this button.</summary>
+    public bool IsPressed { get; internal set; }
+
+    /// <summary>Set by the event system while the pointer is over this button.</summary>
+    public bool IsHovered { get; internal set; }
+
+    public SelectionState State => !interactable ? SelectionState.Disabled
+        : IsPressed && IsHovered ? SelectionState.Pressed
+        : IsHovered || IsPressed ? SelectionState.Highlighted
+        : SelectionState.Normal;
+
+    public Color CurrentTint => State switch
+    {
+        SelectionState.Disabled => disabledColor,
+        SelectionState.Pressed => pressedColor,
+        SelectionState.Highlighted => highlightedColor,
+        _ => normalColor,
+    };
+
+    /// <summary>The graphic the state tints, found once and kept.</summary>
+    public Graphic? TargetGraphic => targetGraphic is { IsAlive: true } g ? g : (targetGraphic = GetComponent<Graphic>());
+
+    /// <summary>Runs the click listeners as a pointer click would, if the button is interactable and active.</summary>
+    public bool Click()
+    {
+        if (!interactable || !IsActiveAndEnabled)
+        {
+            return false;
+        }
+
+        var world = World;
+        onClick.Invoke(e => world.ReportException(this, "onClick", e));
+        return true;
+    }
+
+    protected internal override void OnCloned()
+    {
+        onClick = new ClickEvent(onClick);
+        IsPressed = false;
+        IsHovered = false;
+    }
+
+    protected internal override void OnDisable()
+    {
+        IsPressed = false;
+        IsHovered = false;
+    }
+}

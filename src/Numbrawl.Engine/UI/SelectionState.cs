@@ -1,0 +1,10 @@
+namespace Numbrawl.Engine;
+
+/// <summary>How a button looks right now; each state has its own tint.</summary>
+public enum SelectionState
+{
+    Normal,
+    Highlighted,
+    Pressed,
+    Disabled,
+}

@@ -1,0 +1,99 @@
+using System.Numerics;
+using Numbrawl.Desktop.Cli;
+using Numbrawl.Desktop.Shell;
+
+namespace Numbrawl.Desktop.Tests.Behaviour;
+
+public class CommandLineTests
+{
+    [Theory]
+    [InlineData("540x960", 540, 960)]
+    [InlineData("1280X720", 1280, 720)]
+    [InlineData("64x64", 64, 64)]
+    public void WindowSize_ParsesWidthByHeight(string text, int width, int height)
+    {
+        Assert.True(WindowSize.TryParse(text, out var size, out _));
+        Assert.Equal(new WindowSize(width, height), size);
+    }
+
+    [Theory]
+    [InlineData("540")]
+    [InlineData("540x")]
+    [InlineData("-5x100")]
+    [InlineData("0x0")]
+    [InlineData("99999x100")]
+    public void WindowSize_RejectsNonsense(string text)
+    {
+        Assert.False(WindowSize.TryParse(text, out _, out var error));
+        Assert.Contains(text.Split('x')[0], error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("270,480@10", 270f, 480f, 10)]
+    [InlineData("12.5,0@1", 12.5f, 0f, 1)]
+    public void ScriptedPress_ParsesPointAndFrame(string text, float x, float y, int frame)
+    {
+        Assert.True(ScriptedPress.TryParse(text, out var press, out _));
+        Assert.Equal(new ScriptedPress(new Vector2(x, y), frame), press);
+    }
+
+    [Theory]
+    [InlineData("270,480")]
+    [InlineData("270@3")]
+    [InlineData("a,b@1")]
+    [InlineData("1,2@0")]
+    public void ScriptedPress_RejectsNonsense(string text) => Assert.False(ScriptedPress.TryParse(text, out _, out _));
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--window", "tall")]
+    [InlineData("--press", "here")]
+    [InlineData("--frames", "many")]
+    [InlineData("--headless")]
+    [InlineData("--headless", "--frames", "3", "--screenshot", "x.png")]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "2", "--screenshot", "shot.bmp")]
+    [InlineData("--content", "/no/such/folder/anywhere", "--headless", "--frames", "1")]
+    public void BadCommandLine_GivesOneLineAndUsageExit(params string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+
+        var code = CommandLine.Run(args, output, error);
+
+        Assert.Equal(CommandLine.UsageError, code);
+        var lines = error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.StartsWith("numbrawl: ", lines[0], StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", error.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Headless_RunsTheLoopAndReportsStats()
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var dataDir = Path.Combine(Path.GetTempPath(), $"numbrawl-headless-{Guid.NewGuid():N}");
+        try
+        {
+            var code = CommandLine.Run(["--headless", "--frames", "150", "--stats", "--data-dir", dataDir, "--press", "270,120@5"], output, error);
+
+            Assert.True(code == 0, error.ToString());
+            Assert.Matches(@"stats: 149 frames, [0-9.]+ fps, median [0-9.]+ ms, worst 1% [0-9.]+ ms, allocated [0-9.]+ B/frame", output.ToString());
+        }
+        finally
+        {
+            if (Directory.Exists(dataDir))
+            {
+                Directory.Delete(dataDir, recursive: true);
+            }
+        }
+    }
+
+    [Fact]
+    public void Check_AcceptsAPlainScreenshotRun()
+    {
+        var shot = Path.Combine(Path.GetTempPath(), "ok.png");
+        Assert.Null(DesktopShell.Check(new ShellOptions { Frames = 5, Screenshot = shot }));
+    }
+}

@@ -1,0 +1,65 @@
+using System.Diagnostics;
+
+namespace Numbrawl.Desktop.Tests.Support;
+
+/// <summary>Runs the built <c>numbrawl</c> in its own process, optionally under xvfb-run.</summary>
+public static class Executable
+{
+    public static string Dll => Path.Combine(AppContext.BaseDirectory, "numbrawl.dll");
+
+    /// <summary>xvfb-run's path, or null when it is not installed.</summary>
+    public static string? XvfbRun { get; } = FindOnPath("xvfb-run");
+
+    public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    public static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(Path.PathSeparator))
+        {
+            var candidate = Path.Combine(dir, name);
+            if (dir.Length > 0 && File.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Runs numbrawl with arguments; <paramref name="window"/> wraps it in xvfb-run when there is one.</summary>
+    public static (int ExitCode, string Output, string Error) Run(IEnumerable<string> args, bool window = false, Action<ProcessStartInfo>? configure = null)
+    {
+        var useXvfb = window && XvfbRun is not null;
+        var info = new ProcessStartInfo(useXvfb ? XvfbRun! : "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        if (useXvfb)
+        {
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet" })
+            {
+                info.ArgumentList.Add(a);
+            }
+        }
+
+        info.ArgumentList.Add(Dll);
+        foreach (var a in args)
+        {
+            info.ArgumentList.Add(a);
+        }
+
+        configure?.Invoke(info);
+        using var process = Process.Start(info) ?? throw new InvalidOperationException("could not start numbrawl");
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(120_000))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("numbrawl did not finish within two minutes");
+        }
+
+        return (process.ExitCode, output.Result, error.Result);
+    }
+}
