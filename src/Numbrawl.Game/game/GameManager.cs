@@ -26,6 +26,31 @@ public abstract class GameManager<T> : Singleton<T>
     }
 
     /// <summary>
+    /// Ends the level as won. The next level number is stored before the panel opens, so
+    /// quitting on the panel still moves the player on.
+    /// </summary>
+    public virtual void Win()
+    {
+        var ui = EX_UIManager.Instance;
+        ui?.ConfettiEnable();
+        if (EX_LevelManager.Instance is { } levels)
+        {
+            Engine.Store.SetInt(EX_LevelManager.LevelKey, levels.currentLevelNumber + 1);
+        }
+
+        state = STATE.Win;
+        Engine.PlayHaptic(HapticPattern.Success);
+        ui?.ShowLevelCompletePanel(3);
+    }
+
+    public virtual void Lose()
+    {
+        state = STATE.Lose;
+        Engine.PlayHaptic(HapticPattern.Failure);
+        EX_UIManager.Instance?.ShowGameOverPanel();
+    }
+
+    /// <summary>
     /// Clamps an angle in degrees between two limits, all three taken in [0, 360) and compared
     /// across the 180° seam.
     /// </summary>

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Numbrawl.Game;
 
 /// <summary>
@@ -8,6 +10,8 @@ public static class Helpers
 {
     private static Camera? _camera;
     private static Dictionary<float, Wait> WaitDictionary = [];
+    private static Vector2 _eventDataCurrentPosition;
+    private static List<UiRaycastResult> _results = [];
 
     static Helpers()
     {
@@ -15,6 +19,7 @@ public static class Helpers
         {
             _camera = null;
             WaitDictionary = [];
+            _results = [];
         };
     }
 
@@ -43,5 +48,46 @@ public static class Helpers
         wait = new Wait(time);
         WaitDictionary[time] = wait;
         return wait;
+    }
+
+    /// <summary>Whether the pointer is over an element of the user interface (presses there do not reach the game).</summary>
+    public static bool IsOverUi()
+    {
+        var engine = GameEngine.Current;
+        if (engine is null)
+        {
+            return false;
+        }
+
+        _eventDataCurrentPosition = engine.Input.Position;
+        _results = [];
+        engine.EventSystem.RaycastAll(_eventDataCurrentPosition, _results);
+        return _results.Count > 0;
+    }
+
+    /// <summary>
+    /// The world point, on the element's own plane, seen through the main camera at the screen
+    /// point given by the element's position.
+    /// </summary>
+    public static Vector2 GetWordPositionOfCanvasElement(RectTransform element)
+    {
+        var position = element.Position;
+        var screenPoint = new Vector2(position.X, position.Y);
+        if (Camera is not { } camera)
+        {
+            return screenPoint;
+        }
+
+        var ray = camera.ScreenPointToRay(screenPoint);
+        var normal = element.Forward;
+        var facing = Vector3.Dot(ray.Direction, normal);
+        if (MathF.Abs(facing) < 1e-6f)
+        {
+            return screenPoint;
+        }
+
+        var distance = Vector3.Dot(position - ray.Origin, normal) / facing;
+        var hit = ray.GetPoint(distance);
+        return new Vector2(hit.X, hit.Y);
     }
 }

@@ -1,0 +1,14 @@
+namespace Numbrawl.Game;
+
+/// <summary>
+/// The platform services as the game uses them: a missing service (no vibration motor, no
+/// analytics) simply does nothing.
+/// </summary>
+internal static class EngineServices
+{
+    public static void PlayHaptic(this GameEngine engine, HapticPattern pattern) => engine.Services.Get<IHaptics>()?.Play(pattern);
+
+    public static IPublisherAnalytics? Publisher(this GameEngine engine) => engine.Services.Get<IPublisherAnalytics>();
+
+    public static ISocialSdk? Social(this GameEngine engine) => engine.Services.Get<ISocialSdk>();
+}
