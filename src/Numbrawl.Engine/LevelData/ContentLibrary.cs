@@ -216,23 +216,7 @@ public sealed class ContentLibrary
 
             if (!_templates.TryGetValue(name, out var built))
             {
-                var document = Document(file);
-                var own = new ErrorList();
-                own.AddRange(document.Errors);
-                GameObject? root = null;
-                if (document.Root is not null)
-                {
-                    _building.Add(key);
-                    try
-                    {
-                        root = new DocumentBuilder(this, document, own).BuildTemplate(document.Root, name);
-                    }
-                    finally
-                    {
-                        _building.RemoveAt(_building.Count - 1);
-                    }
-                }
-
+                var root = BuildDocument(key, file, out var own, (builder, node) => builder.BuildTemplate(node, name));
                 built = own.Count == 0 && root is not null ? new Built<ObjectTemplate>(new ObjectTemplate(name, root), []) : new Built<ObjectTemplate>(null, [.. own.Items]);
                 _templates[name] = built;
             }
@@ -262,23 +246,7 @@ public sealed class ContentLibrary
 
             if (!_assets.TryGetValue(name, out var built))
             {
-                var document = Document(file);
-                var own = new ErrorList();
-                own.AddRange(document.Errors);
-                DataAsset? asset = null;
-                if (document.Root is not null)
-                {
-                    _building.Add(key);
-                    try
-                    {
-                        asset = new DocumentBuilder(this, document, own).BuildAsset(document.Root, name);
-                    }
-                    finally
-                    {
-                        _building.RemoveAt(_building.Count - 1);
-                    }
-                }
-
+                var asset = BuildDocument(key, file, out var own, (builder, node) => builder.BuildAsset(node, name));
                 built = own.Count == 0 && asset is not null ? new Built<DataAsset>(asset, []) : new Built<DataAsset>(null, [.. own.Items]);
                 _assets[name] = built;
             }
@@ -338,6 +306,29 @@ public sealed class ContentLibrary
         }
 
         return names;
+    }
+
+    /// <summary>Builds a shared document (a template or an asset) while it is marked as under construction, for cycle checks.</summary>
+    private T? BuildDocument<T>(string key, string file, out ErrorList errors, Func<DocumentBuilder, LevelNode, T?> build)
+        where T : class
+    {
+        var document = Document(file);
+        errors = new ErrorList();
+        errors.AddRange(document.Errors);
+        if (document.Root is null)
+        {
+            return null;
+        }
+
+        _building.Add(key);
+        try
+        {
+            return build(new DocumentBuilder(this, document, errors), document.Root);
+        }
+        finally
+        {
+            _building.RemoveAt(_building.Count - 1);
+        }
     }
 
     private LevelDocument Document(string file)
