@@ -1,59 +1,97 @@
-using System.Text.Json;
-
 namespace Numbrawl.Desktop.Validation;
 
 /// <summary>
-/// <c>numbrawl validate</c>: reads every level-data file under the given paths and reports each
-/// one that is not well-formed JSON, with its line. Exit code 0 when all are sound.
+/// Checks level data without starting the game: every document of the given files and folders
+/// (by default the content folder beside the executable) is built the way the game would build
+/// it, and every error is printed as <c>file:line:column: path: message (hint)</c>.
 /// </summary>
 public static class ValidateCommand
 {
+    /// <returns>0 when everything is clean; 1 when any document has an error or a path is not level data.</returns>
     public static int Run(IReadOnlyList<string> paths, TextWriter output)
     {
-        var files = new List<string>();
+        RegisterGameTypes();
+        if (paths.Count == 0)
+        {
+            paths = [ContentLibrary.DefaultFolder()];
+        }
+
+        var libraries = new Dictionary<string, ContentLibrary>(StringComparer.Ordinal);
+        var seen = new HashSet<LevelDataError>();
+        var errors = new List<LevelDataError>();
         var problems = 0;
+        var files = 0;
         foreach (var path in paths)
         {
-            if (Directory.Exists(path))
-            {
-                files.AddRange(Directory.EnumerateFiles(path, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal));
-            }
-            else if (File.Exists(path))
-            {
-                files.Add(path);
-            }
-            else
+            var full = Path.GetFullPath(path);
+            var isFolder = Directory.Exists(full);
+            if (!isFolder && !File.Exists(full))
             {
                 output.WriteLine($"{path}: no such file or folder");
                 problems++;
+                continue;
+            }
+
+            var root = FindRoot(isFolder ? full : Path.GetDirectoryName(full)!);
+            if (root is null)
+            {
+                output.WriteLine($"{path}: not inside a content folder (a folder holding worlds/ or templates/)");
+                problems++;
+                continue;
+            }
+
+            if (!libraries.TryGetValue(root, out var library))
+            {
+                library = new ContentLibrary(root);
+                libraries[root] = library;
+            }
+
+            string[] targets = isFolder ? Directory.GetFiles(full, "*.json", SearchOption.AllDirectories) : [full];
+            Array.Sort(targets, StringComparer.Ordinal);
+            foreach (var file in targets)
+            {
+                files++;
+                foreach (var error in library.ValidateFile(file))
+                {
+                    if (seen.Add(error))
+                    {
+                        errors.Add(error);
+                    }
+                }
             }
         }
 
-        foreach (var file in files)
+        foreach (var error in errors)
         {
-            try
+            output.WriteLine(error.ToString());
+        }
+
+        var broken = errors.Select(e => e.File).Distinct(StringComparer.Ordinal).Count();
+        if (errors.Count == 0 && problems == 0)
+        {
+            output.WriteLine($"level data OK: {files} file(s) checked");
+            return 0;
+        }
+
+        output.WriteLine($"{errors.Count} error(s) in {broken} file(s); {files} file(s) checked");
+        return 1;
+    }
+
+    /// <summary>The folder itself or the nearest one above it that holds worlds/ or templates/.</summary>
+    private static string? FindRoot(string directory)
+    {
+        for (var dir = new DirectoryInfo(directory); dir is not null; dir = dir.Parent)
+        {
+            if (Directory.Exists(Path.Combine(dir.FullName, ContentLibrary.WorldsFolder))
+                || Directory.Exists(Path.Combine(dir.FullName, ContentLibrary.TemplatesFolder)))
             {
-                using var stream = File.OpenRead(file);
-                using var _ = JsonDocument.Parse(stream, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            }
-            catch (JsonException e)
-            {
-                output.WriteLine($"{file}:{(e.LineNumber ?? 0) + 1}: {e.Message}");
-                problems++;
-            }
-            catch (IOException e)
-            {
-                output.WriteLine($"{file}: {e.Message}");
-                problems++;
-            }
-            catch (UnauthorizedAccessException e)
-            {
-                output.WriteLine($"{file}: {e.Message}");
-                problems++;
+                return dir.FullName;
             }
         }
 
-        output.WriteLine($"{files.Count} file(s) checked, {problems} problem(s)");
-        return problems == 0 ? 0 : 1;
+        return null;
     }
+
+    /// <summary>Documents name the game's components, so the game's assembly must be known before checking.</summary>
+    private static void RegisterGameTypes() => ContentTypes.Register(typeof(Numbrawl.Game.EX_GameManager).Assembly);
 }

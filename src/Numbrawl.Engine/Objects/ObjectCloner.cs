@@ -7,11 +7,16 @@ namespace Numbrawl.Engine;
 /// <summary>
 /// Copies a tree of objects. Component fields are copied as they are, except that references
 /// to objects, transforms and components inside the copied tree are pointed at their copies, and
-/// lists, arrays and dictionaries are copied so that no two trees share a mutable collection.
+/// lists, arrays, dictionaries and level-data records are copied so that no two trees share a
+/// mutable collection or record.
 /// </summary>
 internal static class ObjectCloner
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
+    private static readonly ConcurrentDictionary<Type, bool> RecordCache = new();
+    private static readonly Func<object, object> ShallowCopy = typeof(object)
+        .GetMethod(nameof(MemberwiseClone), BindingFlags.Instance | BindingFlags.NonPublic)!
+        .CreateDelegate<Func<object, object>>();
 
     public static GameObject Clone(GameObject original)
     {
@@ -143,9 +148,59 @@ internal static class ObjectCloner
                 }
 
             default:
-                return value;
+                return IsRecord(value.GetType()) ? CopyRecord(value, map) : value;
         }
     }
+
+    /// <summary>
+    /// Plain level-data records (a trap's phases, a list of waypoints) belong to their component
+    /// like its lists do: each copy gets its own, with references inside pointed at the copy.
+    /// Data assets and templates stay shared.
+    /// </summary>
+    private static object CopyRecord(object record, Dictionary<object, object> map)
+    {
+        if (map.TryGetValue(record, out var done))
+        {
+            return done;
+        }
+
+        var copy = ShallowCopy(record);
+        map[record] = copy;
+        foreach (var field in FieldsOf(record.GetType()))
+        {
+            if (field.GetValue(copy) is { } value)
+            {
+                var mapped = MapValue(value, map);
+                if (!ReferenceEquals(mapped, value))
+                {
+                    field.SetValue(copy, mapped);
+                }
+            }
+        }
+
+        return copy;
+    }
+
+    private static bool IsRecord(Type type) => RecordCache.GetOrAdd(type, static t =>
+    {
+        if (!t.IsClass || typeof(DataAsset).IsAssignableFrom(t) || t == typeof(ObjectTemplate) || typeof(Delegate).IsAssignableFrom(t))
+        {
+            return false;
+        }
+
+        for (var k = t; k is not null && k != typeof(object); k = k.BaseType)
+        {
+            foreach (var f in k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (f.IsDefined(typeof(LevelDataAttribute), true))
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    });
 
     /// <summary>The instance fields of a component type that may hold references or collections.</summary>
     private static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>

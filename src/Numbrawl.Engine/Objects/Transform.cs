@@ -346,5 +346,8 @@ public class Transform : Component
         child._parent = this;
         ChildList.Add(child);
         child.MarkDirty();
+
+        // A child adopted under an inactive object is inactive in the hierarchy from now on.
+        child.GameObject.RefreshActive();
     }
 }

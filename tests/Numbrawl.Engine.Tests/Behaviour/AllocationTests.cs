@@ -12,9 +12,9 @@ public class AllocationTests
         for (var i = 0; i < 2000; i++)
         {
             var go = engine.World.CreateObject("O" + i);
-            go.AddComponent<Spinner>();
-            go.AddComponent<Spinner>();
-            go.AddComponent<Spinner>();
+            go.AddComponent<BusyComponent>();
+            go.AddComponent<BusyComponent>();
+            go.AddComponent<BusyComponent>();
         }
 
         engine.RunFrames(10);
@@ -23,7 +23,7 @@ public class AllocationTests
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
-        Assert.Equal(310, engine.World.Roots[0].GameObject.GetComponent<Spinner>()!.Frames);
+        Assert.Equal(310, engine.World.Roots[0].GameObject.GetComponent<BusyComponent>()!.Frames);
     }
 }
 

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Numbrawl.Engine.Tests.Support;
 
 /// <summary>A small per-frame workload: turns its object and counts frames.</summary>
-public sealed class Spinner : Component
+public sealed class BusyComponent : Component
 {
     public int Frames;
     public int Steps;

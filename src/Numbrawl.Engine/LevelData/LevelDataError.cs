@@ -1,0 +1,12 @@
+namespace Numbrawl.Engine;
+
+/// <summary>
+/// One fault of a level-data document: where it is (file, line, column and the JSON path of the
+/// value), what is wrong, and a hint towards the fix (the nearest valid name, the expected form).
+/// </summary>
+public sealed record LevelDataError(string File, int Line, int Column, string Path, string Message, string? Hint = null)
+{
+    /// <summary>The form editors and terminals understand: <c>file:line:column: path: message (hint)</c>.</summary>
+    public override string ToString()
+        => Hint is null ? $"{File}:{Line}:{Column}: {Path}: {Message}" : $"{File}:{Line}:{Column}: {Path}: {Message} ({Hint})";
+}

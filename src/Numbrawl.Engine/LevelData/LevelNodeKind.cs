@@ -1,0 +1,12 @@
+namespace Numbrawl.Engine;
+
+internal enum LevelNodeKind
+{
+    Object,
+    Array,
+    String,
+    Number,
+    True,
+    False,
+    Null,
+}

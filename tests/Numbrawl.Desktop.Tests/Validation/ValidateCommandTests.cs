@@ -1,0 +1,59 @@
+using Numbrawl.Desktop.Validation;
+
+namespace Numbrawl.Desktop.Tests.Validation;
+
+public sealed class ValidateCommandTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "numbrawl-validate-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder))
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Run_OnTheShippedContent_ReturnsZero()
+    {
+        var output = new StringWriter();
+
+        var code = ValidateCommand.Run([], output);
+
+        Assert.True(code == 0, output.ToString());
+        Assert.Contains("level data OK", output.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Run_OnABrokenFile_PrintsItsErrorAndFails()
+    {
+        Directory.CreateDirectory(Path.Combine(_folder, "worlds"));
+        var file = Path.Combine(_folder, "worlds", "broken.json");
+        File.WriteAllText(file, "{ \"objects\": [\n  { \"name\": \"Cam\", \"components\": [ { \"type\": \"Camera\", \"fieldOfVeiw\": 57 } ] }\n] }\n");
+
+        var output = new StringWriter();
+        var code = ValidateCommand.Run([file], output);
+
+        Assert.Equal(1, code);
+        Assert.Contains($"{file}:2:56: $.objects[0].components[0].fieldOfVeiw: Camera has no field 'fieldOfVeiw' (did you mean 'fieldOfView'?)", output.ToString(), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("missing.json")]
+    [InlineData("loose/notes.json")]
+    public void Run_OnAPathThatIsNotLevelData_Fails(string relative)
+    {
+        var path = Path.Combine(_folder, relative);
+        if (relative.Contains('/', StringComparison.Ordinal))
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllText(path, "{}");
+        }
+
+        var output = new StringWriter();
+
+        Assert.Equal(1, ValidateCommand.Run([path], output));
+        Assert.StartsWith(path + ": ", output.ToString(), StringComparison.Ordinal);
+    }
+}

@@ -1,0 +1,8 @@
+namespace Numbrawl.Engine.Tests.LevelData.Fixtures;
+
+public enum Axis
+{
+    X,
+    Y,
+    Z,
+}
