@@ -9,7 +9,7 @@ internal sealed partial class DocumentBuilder
 {
     private static readonly string[] WorldKeys = ["objects"];
     private static readonly string[] ObjectKeys = ["name", "tag", "layer", "active", "position", "rotation", "scale", "rect", "components", "children"];
-    private static readonly string[] InstanceKeys = ["template", "name", "tag", "layer", "active", "position", "rotation", "scale", "rect", "overrides", "children"];
+    private static readonly string[] InstanceKeys = ["template", "name", "tag", "layer", "active", "position", "rotation", "scale", "rect", "overrides", "components", "children"];
     private static readonly string[] RectKeys = ["anchorMin", "anchorMax", "pivot", "anchoredPosition", "sizeDelta"];
 
     private readonly ContentLibrary _library;
@@ -179,6 +179,15 @@ internal sealed partial class DocumentBuilder
             else if (!overrides.IsObject)
             {
                 ExpectObject(overrides);
+            }
+        }
+
+        // Components added to the instance's root, after the template's own.
+        if (node["components"] is { } components && ExpectArray(components))
+        {
+            foreach (var c in components.Items)
+            {
+                BuildComponent(go, c);
             }
         }
 

@@ -68,6 +68,27 @@ public sealed class TemplateBuildTests : IDisposable
     }
 
     [Fact]
+    public void ComponentsOfAnInstance_AreAddedToItsRootAfterTheTemplatesOwn()
+    {
+        _content.Write("templates/armed.json", """
+            {
+              "name": "Armed",
+              "children": [
+                {
+                  "template": "unit", "name": "Gunner",
+                  "components": [ { "type": "Linker", "anchor": { "ref": "Gunner/Head" } } ]
+                }
+              ]
+            }
+            """);
+
+        var gunner = _content.Library().LoadTemplate("armed").Root.Transform.Find("Gunner")!.GameObject;
+
+        Assert.Equal(["Transform", "Spinner", "MeshRenderer", "Linker"], gunner.Components.Select(c => c.GetType().Name));
+        Assert.Same(gunner.Transform.Find("Head"), gunner.GetComponent<Linker>()!.anchor);
+    }
+
+    [Fact]
     public void OverridesOfAnInstance_LeaveTheTemplateItselfAlone()
     {
         var library = _content.Library();
