@@ -30,6 +30,12 @@ public sealed class Button : Component
 
     public ClickEvent onClick = new();
 
+    private List<Action> _boundListeners = [];
+
+    /// <summary>Methods the level data binds to the click; they join <see cref="onClick"/> at creation.</summary>
+    [LevelData]
+    public List<MethodBinding> onClickMethods = [];
+
     /// <summary>Set by the event system while the pointer is held after pressing this button.</summary>
     public bool IsPressed { get; internal set; }
 
@@ -65,9 +71,26 @@ public sealed class Button : Component
         return true;
     }
 
+    protected internal override void OnCreate()
+    {
+        foreach (var binding in onClickMethods)
+        {
+            Action listener = () => binding.Invoke(World);
+            _boundListeners.Add(listener);
+            onClick.AddListener(listener);
+        }
+    }
+
     protected internal override void OnCloned()
     {
+        // The copy's own creation step adds the bound methods again.
         onClick = new ClickEvent(onClick);
+        foreach (var listener in _boundListeners)
+        {
+            onClick.RemoveListener(listener);
+        }
+
+        _boundListeners = [];
         IsPressed = false;
         IsHovered = false;
     }

@@ -332,7 +332,33 @@ public partial class PlayerRunnerController : Component
         return _timer >= duration;
     }
 
+    /// <summary>Ends a melee attack and chooses the next attack of the list.</summary>
+    public void CheckAnimation()
+    {
+        _attacking = false;
+        _target = null;
+        Engine.Tweens.TweenLocalRotation(_character!, System.Numerics.Vector3.Zero, 0.2f);
+        _attackType++;
+        if (_attackType >= animationStates.Length)
+        {
+            _attackType = 0;
+        }
+    }
+
+    /// <summary>The left hand's spell, raised by the casting clip.</summary>
+    public void SpellLeft() => CastSpell(left: true);
+
+    /// <summary>The right hand's spell, raised by the casting clip.</summary>
+    public void SpellRight() => CastSpell(left: false);
+
+    /// <summary>The landing on a storey of a floor stack, raised by the jump clip.</summary>
+    public void ProcessFloorHit() => HitFloor();
+
     // Hand-overs to the moves; each does its work in the move's own file once that move exists.
+    partial void CastSpell(bool left);
+
+    partial void HitFloor();
+
     partial void ExitRope();
 
     partial void ProcessExitPencil();
