@@ -1,0 +1,29 @@
+using Numbrawl.Engine;
+
+namespace Numbrawl.Game.Tests.Support;
+
+/// <summary>The repository's content with the game's types registered, and engines that load it.</summary>
+public static class GameContent
+{
+    public static string Folder => ContentLibrary.FindFolder(AppContext.BaseDirectory)
+        ?? throw new InvalidOperationException("No content/ folder above " + AppContext.BaseDirectory);
+
+    public static ContentLibrary Library()
+    {
+        ContentTypes.Register(typeof(EX_GameManager).Assembly);
+        return new ContentLibrary(Folder);
+    }
+
+    /// <summary>An engine on the main world, with recording services and a scripted pointer.</summary>
+    public static (Engine.Engine Engine, RecordingServices Services, ScriptedPointer Pointer) StartMain(int seed = 7, Action<KeyValueStore>? save = null)
+    {
+        var engine = GameWorld.NewEngine(seed);
+        save?.Invoke(engine.Store);
+        var services = RecordingServices.Register(engine);
+        var pointer = new ScriptedPointer();
+        engine.Input.Source = pointer;
+        Library().Install(engine);
+        engine.LoadWorld(0);
+        return (engine, services, pointer);
+    }
+}
