@@ -1,7 +1,7 @@
 namespace Numbrawl.Engine;
 
 /// <summary>
-/// Animation events call methods by name on the components of the animator's object; a name
+/// An animator's initial state must be one of its controller's. Animation events call methods by name on the components of the animator's object; a name
 /// that nothing answers would only show as a warning once the clip plays, so the loader rejects
 /// it. An object is checked where its components are final: every object of a world, and every
 /// object of a template but its root, to which an instance may still add components (that is
@@ -35,9 +35,20 @@ internal sealed partial class DocumentBuilder
 
         foreach (var c in go.Components)
         {
-            if (c is not Animator { controller: { } controller })
+            if (c is not Animator { controller: { } controller } animator)
             {
                 continue;
+            }
+
+            if (animator.initialState.Length > 0 && controller.FindState(animator.initialState) is null)
+            {
+                var states = new List<string>();
+                foreach (var s in controller.states)
+                {
+                    states.Add(s.name);
+                }
+
+                _errors.At(_document, DeclaringNode(go), $"the animator of '{path}' starts in '{animator.initialState}', which '{controller.Name}' has no state of", NameHints.DidYouMean(animator.initialState, states));
             }
 
             var missing = controller.MissingEventMethods(_componentTypes);

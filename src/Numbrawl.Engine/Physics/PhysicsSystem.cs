@@ -49,6 +49,9 @@ public sealed partial class PhysicsSystem : EngineSystem, IPhysicsQueries
         _sweepPre = SweepPre;
         _sweepPost = SweepPost;
         Array.Fill(_layerCollisions, ~0);
+
+        // The runner's figure rides inside his capsule: its animated bones would push him about.
+        IgnoreLayerCollision(Layers.Player, Layers.Ragdoll);
     }
 
     /// <summary>Gravity of the engine's own gravity, in units per second squared.</summary>

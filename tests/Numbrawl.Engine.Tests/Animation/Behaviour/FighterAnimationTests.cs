@@ -255,6 +255,28 @@ public class FighterAnimationTests
         Assert.Equal(direction, MathF.Sign(sideways!.Value));
     }
 
+    [Theory]
+    [InlineData("Running", "Running")]
+    [InlineData("Hook_R", "Hook_R")]
+    [InlineData("", "Idle")]
+    [InlineData("Runing", "Idle")]
+    public void InitialState_StartsTheAnimatorThereAndRebindReturnsToIt(string initial, string expected)
+    {
+        var engine = TestWorld.NewEngine();
+        var figure = new GameObject("Character");
+        FighterBones.BuildChain(figure);
+        var animator = figure.AddComponent<Animator>();
+        animator.controller = FighterContent.Runner();
+        animator.initialState = initial;
+        engine.World.Add(figure);
+
+        Assert.Equal(expected, animator.CurrentStateName);
+        animator.Play("Uppercut");
+        animator.Rebind();
+        Assert.Equal(expected, animator.CurrentStateName);
+        Assert.Equal(initial == "Runing", engine.Log.Contains(LogLevel.Warning, "no state 'Runing'"));
+    }
+
     private static FighterRig Running()
     {
         var rig = FighterRig.Create();

@@ -72,6 +72,21 @@ public sealed class AnimatorEventValidationTests : IDisposable
         Assert.DoesNotContain("'Hit'", error.Message, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void InitialStateTheControllerLacks_IsAnErrorWithTheNearestName()
+    {
+        _content.Write("worlds/w.json", """
+            { "objects": [ { "template": "boxer", "name": "Red", "components": [ { "type": "BoxerRelay" } ],
+                             "overrides": { ".": { "Animator": { "initialState": "Punsh" } } } } ] }
+            """);
+
+        var e = Assert.Throws<LevelDataException>(() => _content.Library().BuildWorld("w"));
+
+        var error = Assert.Single(e.Errors);
+        Assert.Contains("starts in 'Punsh'", error.Message, StringComparison.Ordinal);
+        Assert.Contains("'Punch'", error.Hint, StringComparison.Ordinal);
+    }
+
     /// <summary>Receives both events of the boxer's clip.</summary>
     public sealed class BoxerRelay : Component
     {
