@@ -19,9 +19,9 @@ public class AnimationBenchmarks
     public void Setup()
     {
         _engine = new Engine.Engine(new EngineOptions { InMemoryStore = true, DataDirectory = Path.GetTempPath() });
-        var clips = FighterClips.Create();
-        var runner = FighterControllers.Runner(clips);
-        var figure = FighterControllers.Figure(clips);
+        var content = new ContentLibrary(ContentLibrary.DefaultFolder());
+        var runner = content.LoadAsset<AnimatorController>("animations/controllers/runner");
+        var figure = content.LoadAsset<AnimatorController>("animations/controllers/figure");
         for (var i = 0; i < Fighters; i++)
         {
             var go = new GameObject("Fighter" + i);

@@ -17,6 +17,7 @@ internal static class CommandLine
     {
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saves and analytics (default: the per-user data folder)." };
         var content = new Option<string?>("--content") { Description = "Folder of the level data (default: 'content' beside the executable)." };
+        var world = new Option<string?>("--world") { Description = "Open the content world NAME (worlds/NAME.json) instead of the first one." };
         var window = new Option<WindowSize?>("--window")
         {
             Description = "Window size WIDTHxHEIGHT (default 540x960).",
@@ -57,7 +58,7 @@ internal static class CommandLine
 
         var root = new RootCommand("Numbrawl: steer the runner, beat smaller numbers, reach the finish.")
         {
-            dataDir, content, window, fullscreen, screenshot, frames, press, headless, stats, uncapped,
+            dataDir, content, world, window, fullscreen, screenshot, frames, press, headless, stats, uncapped,
         };
         root.SetAction(parse =>
         {
@@ -66,6 +67,7 @@ internal static class CommandLine
             {
                 DataDirectory = parse.GetValue(dataDir),
                 ContentDirectory = parse.GetValue(content),
+                World = parse.GetValue(world),
                 Width = size.Width,
                 Height = size.Height,
                 Fullscreen = parse.GetValue(fullscreen),

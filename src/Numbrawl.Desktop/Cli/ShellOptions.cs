@@ -11,6 +11,9 @@ internal sealed record ShellOptions
     /// <summary>The level-data folder; null: the one beside the executable.</summary>
     public string? ContentDirectory { get; init; }
 
+    /// <summary>A content world to open first, by name; null: the build list's first.</summary>
+    public string? World { get; init; }
+
     public int Width { get; init; } = DefaultWidth;
 
     public int Height { get; init; } = DefaultHeight;

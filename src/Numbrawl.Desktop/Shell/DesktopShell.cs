@@ -40,6 +40,12 @@ internal static class DesktopShell
             }
         };
         engine.BuildList.Add(new SampleWorld());
+        if (options.World is { } world)
+        {
+            var library = new ContentLibrary(options.ContentDirectory ?? DefaultContentDirectory);
+            engine.Services.Set(library);
+            engine.BuildList.Insert(0, new DocumentWorld(library, world));
+        }
 
         var stats = options.Stats ? new FrameStats() : null;
         var code = options.Headless ? RunHeadless(engine, options, stats, error) : RunWindow(engine, options, stats, error);

@@ -26,6 +26,13 @@ public sealed partial class Animator : Component
     [LevelData]
     public float speed = 1f;
 
+    /// <summary>
+    /// The state this animator starts in, and returns to on <see cref="Rebind"/>; empty: the
+    /// controller's default. Lets figures that share a controller stand in different poses.
+    /// </summary>
+    [LevelData]
+    public string initialState = string.Empty;
+
     private const int MaxPassesPerFrame = 64;
     private const long StateWarning = 1L << 32;
     private const long ParameterWarning = 2L << 32;
@@ -131,6 +138,11 @@ public sealed partial class Animator : Component
         }
 
         var problems = controller.Validate(types);
+        if (initialState.Length > 0 && controller.FindState(initialState) is null)
+        {
+            problems.Add($"Animator on '{Name}': controller '{controller.Name}' has no state '{initialState}' to start in.");
+        }
+
         foreach (var path in controller.Compiled.BonePaths)
         {
             if (FindBone(path) is null)
@@ -215,9 +227,22 @@ public sealed partial class Animator : Component
         ResolveReceivers();
         _state = -1;
         _fading = false;
-        if (compiled.DefaultState >= 0)
+        var start = compiled.DefaultState;
+        if (initialState.Length > 0)
         {
-            EnterState(compiled.DefaultState, 0f);
+            if (compiled.StateByHash.TryGetValue(StringToHash(initialState), out var chosen))
+            {
+                start = chosen;
+            }
+            else
+            {
+                LogWarning($"Animator on '{Name}': controller '{source.Name}' has no state '{initialState}' to start in; it starts in its default state.");
+            }
+        }
+
+        if (start >= 0)
+        {
+            EnterState(start, 0f);
         }
     }
 

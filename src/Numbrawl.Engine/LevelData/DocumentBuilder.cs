@@ -16,6 +16,7 @@ internal sealed partial class DocumentBuilder
     private readonly LevelDocument _document;
     private readonly ErrorList _errors;
     private readonly List<PendingReference> _pending = [];
+    private readonly Dictionary<GameObject, LevelNode> _declared = new(ReferenceEqualityComparer.Instance);
     private bool _objectsAllowed = true;
 
     public DocumentBuilder(ContentLibrary library, LevelDocument document, ErrorList errors)
@@ -57,6 +58,11 @@ internal sealed partial class DocumentBuilder
         }
 
         ResolveReferences(ReferenceScope.OfWorld(roots));
+        foreach (var go in roots)
+        {
+            CheckAnimatorEvents(go, go.Name, templateRoot: false);
+        }
+
         return roots;
     }
 
@@ -67,6 +73,7 @@ internal sealed partial class DocumentBuilder
         if (go is not null)
         {
             ResolveReferences(ReferenceScope.Below(go));
+            CheckAnimatorEvents(go, ".", templateRoot: true);
         }
 
         return go;
@@ -129,6 +136,7 @@ internal sealed partial class DocumentBuilder
         CheckKeys(node, ObjectKeys);
         var name = ReadName(node, defaultName);
         var go = new GameObject(name, rect: node["rect"] is not null);
+        _declared[go] = node;
         var active = ApplyObjectFields(go, node);
         if (node["components"] is { } components && ExpectArray(components))
         {
@@ -164,6 +172,7 @@ internal sealed partial class DocumentBuilder
         var go = template is null
             ? new GameObject(templateNode.IsString ? LastSegment(templateNode.Text) : "GameObject", rect: node["rect"] is not null)
             : ObjectCloner.Clone(template.Root);
+        _declared[go] = node;
         if (node["name"] is not null)
         {
             go.Name = ReadName(node, go.Name);

@@ -16,6 +16,9 @@ public static class Layers
     public const int Target = 8;
     public const int Paint = 9;
 
+    /// <summary>The bones of fighters' figures, whose kinematic bodies must not shove the runner's own capsule.</summary>
+    public const int Ragdoll = 10;
+
     /// <summary>Every layer.</summary>
     public const int All = ~0;
 
@@ -76,6 +79,7 @@ public static class Layers
         names[Player] = "Player";
         names[Target] = "Target";
         names[Paint] = "Paint";
+        names[Ragdoll] = "Ragdoll";
         return names;
     }
 }

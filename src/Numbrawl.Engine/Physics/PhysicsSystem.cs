@@ -49,6 +49,12 @@ public sealed partial class PhysicsSystem : EngineSystem, IPhysicsQueries
         _sweepPre = SweepPre;
         _sweepPost = SweepPost;
         Array.Fill(_layerCollisions, ~0);
+
+        // The runner's figure rides inside his capsule: its animated bones would push him about.
+        // A figure's own limbs overlap in many poses (a fist before the chest), and a ragdoll
+        // released in such a pose would burst apart: the joint limits keep the limbs in place.
+        IgnoreLayerCollision(Layers.Player, Layers.Ragdoll);
+        IgnoreLayerCollision(Layers.Ragdoll, Layers.Ragdoll);
     }
 
     /// <summary>Gravity of the engine's own gravity, in units per second squared.</summary>

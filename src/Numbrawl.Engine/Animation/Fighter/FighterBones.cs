@@ -52,34 +52,6 @@ public static class FighterBones
         (FootR, new Vector3(0f, -0.43f, 0f)),
     ];
 
-    /// <summary>The full path of a bone given by its own name ("Chest", "Foot.L").</summary>
-    public static string PathOf(string boneName)
-    {
-        foreach (var (path, _) in Chain)
-        {
-            if (path == boneName || path.EndsWith("/" + boneName, StringComparison.Ordinal))
-            {
-                return path;
-            }
-        }
-
-        throw new ArgumentException($"'{boneName}' is not a fighter bone.", nameof(boneName));
-    }
-
-    /// <summary>The rest position of a bone under its parent.</summary>
-    public static Vector3 RestPositionOf(string path)
-    {
-        foreach (var (p, rest) in Chain)
-        {
-            if (p == path)
-            {
-                return rest;
-            }
-        }
-
-        throw new ArgumentException($"'{path}' is not a fighter bone path.", nameof(path));
-    }
-
     /// <summary>
     /// Builds the bare chain in its rest pose below <paramref name="figure"/> (which would carry
     /// the animator); meshes and colliders are the template's business.

@@ -11,7 +11,7 @@ public class AnimatorAllocationTests
         var engine = TestWorld.NewEngine();
         var runner = FighterRig.Create(engine: engine);
         var caster = FighterRig.Create(engine: engine);
-        var figure = FighterRig.Create(FighterControllers.Figure(), engine);
+        var figure = FighterRig.Create(FighterContent.Figure(), engine);
         runner.Animator.SetBool("Running", true);
         caster.Animator.SetBool("Running", true);
         caster.Animator.SetBool("Wizard", true);

@@ -6,42 +6,64 @@ namespace Numbrawl.Engine.Tests.Animation.Behaviour;
 
 public class FighterAnimationTests
 {
-    public static TheoryData<string> ClipNames() => [.. FighterClips.Create().Keys];
+    public static TheoryData<string> ClipNames() => [.. FighterContent.ClipsByState().Keys];
 
-    public static TheoryData<string> Attacks() => [.. FighterClips.MeleeAttacks];
+    /// <summary>The runner's melee attacks, as a level's attack list names them.</summary>
+    public static TheoryData<string> Attacks() => ["Kick_Front", "Hurricane Kick", "Hook_R", "Uppercut", "WpAttack_Hand_PwR"];
 
     [Fact]
     public void Controllers_ValidateAgainstTheEventRelay()
     {
-        Assert.Empty(FighterControllers.Runner().Validate([typeof(Transform), typeof(FighterRelay), typeof(Animator)]));
-        Assert.Empty(FighterControllers.Figure().Validate([typeof(Transform), typeof(Animator)]));
+        Assert.Empty(FighterContent.Runner().Validate([typeof(Transform), typeof(FighterRelay), typeof(Animator)]));
+        Assert.Empty(FighterContent.Figure().Validate([typeof(Transform), typeof(Animator)]));
         Assert.Equal(
             ["Hit", "LeftSpell", "ProcessFloor", "RightSpell"],
-            FighterControllers.Runner().MissingEventMethods([typeof(Animator)]).Order(StringComparer.Ordinal));
+            FighterContent.Runner().MissingEventMethods([typeof(Animator)]).Order(StringComparer.Ordinal));
     }
 
     [Fact]
     public void FighterAnimator_BindsEveryBoneOfTheChain()
     {
         Assert.Empty(FighterRig.Create().Animator.Validate());
-        Assert.Empty(FighterRig.Create(FighterControllers.Figure()).Animator.Validate());
+        Assert.Empty(FighterRig.Create(FighterContent.Figure()).Animator.Validate());
     }
 
     [Theory]
-    [InlineData("Running")]
-    [InlineData("WallRunLeft")]
-    [InlineData("WallRunRight")]
-    [InlineData("Rope")]
-    [InlineData("Jump")]
-    [InlineData("Skate")]
-    [InlineData("Idle")]
-    [InlineData("Wizard")]
-    [InlineData("Throw")]
-    [InlineData("Hanging")]
-    [InlineData("FlyingBack")]
-    [InlineData("WizardReady")]
-    public void RunnerController_HasEveryParameterTheGameSets(string name)
-        => Assert.True(FighterRig.Create().Animator.HasParameter(Animator.StringToHash(name)));
+    [InlineData("runner", "Running", AnimatorParameterType.Bool)]
+    [InlineData("runner", "WallRunLeft", AnimatorParameterType.Bool)]
+    [InlineData("runner", "WallRunRight", AnimatorParameterType.Bool)]
+    [InlineData("runner", "Rope", AnimatorParameterType.Bool)]
+    [InlineData("runner", "Jump", AnimatorParameterType.Bool)]
+    [InlineData("runner", "Skate", AnimatorParameterType.Bool)]
+    [InlineData("runner", "Idle", AnimatorParameterType.Bool)]
+    [InlineData("runner", "Wizard", AnimatorParameterType.Bool)]
+    [InlineData("runner", "Hanging", AnimatorParameterType.Bool)]
+    [InlineData("runner", "FlyingBack", AnimatorParameterType.Trigger)]
+    [InlineData("runner", "Throw", AnimatorParameterType.Trigger)]
+    [InlineData("runner", "WizardReady", AnimatorParameterType.Trigger)]
+    [InlineData("figure", "TargetKick", AnimatorParameterType.Trigger)]
+    public void ContentController_HasEveryParameterTheGameSets(string controller, string name, AnimatorParameterType type)
+    {
+        var c = FighterContent.Library.LoadAsset<AnimatorController>("animations/controllers/" + controller);
+        Assert.Contains(c.parameters, p => p.name == name && p.type == type);
+        var rig = FighterRig.Create(c);
+        Assert.True(rig.Animator.HasParameter(Animator.StringToHash(name)));
+    }
+
+    [Theory]
+    [InlineData("Kick_Front", "Hit", 0.22f)]
+    [InlineData("Hurricane Kick", "Hit", 0.32f)]
+    [InlineData("Hook_R", "Hit", 0.24f)]
+    [InlineData("Uppercut", "Hit", 0.28f)]
+    [InlineData("WpAttack_Hand_PwR", "Hit", 0.3f)]
+    [InlineData("Wizard", "LeftSpell", 0.3f)]
+    [InlineData("Wizard", "RightSpell", 0.9f)]
+    [InlineData("Jmp_BackAir_Roll", "ProcessFloor", 1f)]
+    public void ContentClip_RaisesTheEventTheGameListensFor(string state, string method, float time)
+    {
+        var clip = FighterContent.Runner().FindState(state)!.clip!;
+        Assert.Contains(clip.events, e => e.method == method && MathF.Abs(e.time - time) < 1e-3f);
+    }
 
     [Theory]
     [InlineData("WallRunHandL")]
@@ -175,7 +197,7 @@ public class FighterAnimationTests
     [Fact]
     public void Figure_KicksOnItsTriggerAndStandsAgain()
     {
-        var rig = FighterRig.Create(FighterControllers.Figure());
+        var rig = FighterRig.Create(FighterContent.Figure());
         rig.Engine.Advance(0.5f);
         rig.Animator.SetTrigger("TargetKick");
         rig.Engine.Advance(0.45f);
@@ -189,7 +211,7 @@ public class FighterAnimationTests
     [MemberData(nameof(ClipNames))]
     public void Clip_MovesTheFigureVisibly(string name)
     {
-        var controller = new AnimatorController { Name = "one", playFade = 0f, states = [new AnimatorState(name, FighterClips.Create()[name])] };
+        var controller = new AnimatorController { Name = "one", playFade = 0f, states = [new AnimatorState(name, FighterContent.ClipsByState()[name])] };
         var rig = FighterRig.Create(controller);
         var bones = FighterBones.Chain.Select(b => rig.Bone(b.Path)).ToArray();
         var first = bones.Select(b => b.Position).ToArray();
@@ -231,6 +253,28 @@ public class FighterAnimationTests
 
         Assert.True(lowest < -0.3f, $"{state} never brings the head below the hips");
         Assert.Equal(direction, MathF.Sign(sideways!.Value));
+    }
+
+    [Theory]
+    [InlineData("Running", "Running")]
+    [InlineData("Hook_R", "Hook_R")]
+    [InlineData("", "Idle")]
+    [InlineData("Runing", "Idle")]
+    public void InitialState_StartsTheAnimatorThereAndRebindReturnsToIt(string initial, string expected)
+    {
+        var engine = TestWorld.NewEngine();
+        var figure = new GameObject("Character");
+        FighterBones.BuildChain(figure);
+        var animator = figure.AddComponent<Animator>();
+        animator.controller = FighterContent.Runner();
+        animator.initialState = initial;
+        engine.World.Add(figure);
+
+        Assert.Equal(expected, animator.CurrentStateName);
+        animator.Play("Uppercut");
+        animator.Rebind();
+        Assert.Equal(expected, animator.CurrentStateName);
+        Assert.Equal(initial == "Runing", engine.Log.Contains(LogLevel.Warning, "no state 'Runing'"));
     }
 
     private static FighterRig Running()

@@ -28,7 +28,7 @@ public sealed class FighterRig
         FighterBones.BuildChain(figure);
         var relay = figure.AddComponent<FighterRelay>();
         var animator = figure.AddComponent<Animator>();
-        animator.controller = controller ?? FighterControllers.Runner();
+        animator.controller = controller ?? FighterContent.Runner();
         relay.Animator = animator;
         engine.World.Add(figure);
         return new FighterRig(engine, figure, animator, relay);
