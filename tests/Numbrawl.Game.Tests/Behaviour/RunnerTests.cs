@@ -21,7 +21,12 @@ public class RunnerTests
         Assert.NotEmpty(parts);
         Assert.All(parts, p => Assert.True(p.isKinematic));
         Assert.Same(runner.Transform.Find("Character/Hips")!.GetComponent<Rigidbody>(), parts[0]);
-        Assert.Equal("1", runner.Transform.Find("LevelText")!.GameObject.GetComponent<TextMesh>()!.text);
+
+        // His creation step shows his own level; the game manager's start step then gives him the bought one.
+        var text = runner.Transform.Find("LevelText")!.GameObject.GetComponent<TextMesh>()!;
+        Assert.Equal("0", text.text);
+        engine.RunFrames(1);
+        Assert.Equal("1", text.text);
     }
 
     [Theory]
