@@ -1,7 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Numbrawl.Engine;
 
-namespace Numbrawl.Bench.Core;
+namespace Numbrawl.Bench;
 
 /// <summary>One frame of a world of 2,000 objects with three per-frame components each, no physics.</summary>
 [MemoryDiagnoser]
