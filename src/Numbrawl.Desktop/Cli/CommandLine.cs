@@ -17,6 +17,7 @@ internal static class CommandLine
     {
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saves and analytics (default: the per-user data folder)." };
         var content = new Option<string?>("--content") { Description = "Folder of the level data (default: 'content' beside the executable)." };
+        var world = new Option<string?>("--world") { Description = "Start on the named world of the build list (default: the first, the main world)." };
         var window = new Option<WindowSize?>("--window")
         {
             Description = "Window size WIDTHxHEIGHT (default 540x960).",
@@ -57,7 +58,7 @@ internal static class CommandLine
 
         var root = new RootCommand("Numbrawl: steer the runner, beat smaller numbers, reach the finish.")
         {
-            dataDir, content, window, fullscreen, screenshot, frames, press, headless, stats, uncapped,
+            dataDir, content, world, window, fullscreen, screenshot, frames, press, headless, stats, uncapped,
         };
         root.SetAction(parse =>
         {
@@ -66,6 +67,7 @@ internal static class CommandLine
             {
                 DataDirectory = parse.GetValue(dataDir),
                 ContentDirectory = parse.GetValue(content),
+                World = parse.GetValue(world),
                 Width = size.Width,
                 Height = size.Height,
                 Fullscreen = parse.GetValue(fullscreen),
@@ -83,9 +85,7 @@ internal static class CommandLine
         var validate = new Command("validate", "Check level data and report every problem with its file and line.") { paths };
         validate.SetAction(parse =>
         {
-            var given = parse.GetValue(paths) ?? [];
-            IReadOnlyList<string> targets = given.Length > 0 ? given : [DesktopShell.DefaultContentDirectory];
-            return ValidateCommand.Run(targets, output);
+            return ValidateCommand.Run(parse.GetValue(paths) ?? [], output);
         });
         root.Subcommands.Add(validate);
 

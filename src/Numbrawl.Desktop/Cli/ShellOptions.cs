@@ -11,6 +11,9 @@ internal sealed record ShellOptions
     /// <summary>The level-data folder; null: the one beside the executable.</summary>
     public string? ContentDirectory { get; init; }
 
+    /// <summary>The world of the build list to start on; null: the first (the main world).</summary>
+    public string? World { get; init; }
+
     public int Width { get; init; } = DefaultWidth;
 
     public int Height { get; init; } = DefaultHeight;
