@@ -5,46 +5,19 @@ namespace Numbrawl.Desktop.Rendering;
 /// <summary>
 /// One uploaded mesh per blend-shape renderer: made when the renderer is first drawn, its
 /// positions and normals sent again only when the renderer's blended vertices have changed
-/// (its version moved on), and unloaded a while after the renderer is no longer drawn.
+/// (its version moved on).
 /// </summary>
 internal sealed class MorphMeshCache : IDisposable
 {
-    private const int ForgetAfterFrames = 120;
-
-    private readonly Dictionary<BlendShapeRenderer, Entry> _entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<BlendShapeRenderer> _stale = [];
+    private readonly UploadCache<BlendShapeRenderer, Entry> _cache = new();
     private readonly Action<string> _warn;
-    private long _frame;
 
     public MorphMeshCache(Action<string> warn)
     {
         _warn = warn;
     }
 
-    /// <summary>Call once per frame before the first <see cref="Get"/>.</summary>
-    public void BeginFrame()
-    {
-        _frame++;
-        if (_frame % ForgetAfterFrames != 0)
-        {
-            return;
-        }
-
-        _stale.Clear();
-        foreach (var (renderer, entry) in _entries)
-        {
-            if (_frame - entry.LastFrame > ForgetAfterFrames)
-            {
-                _stale.Add(renderer);
-            }
-        }
-
-        foreach (var renderer in _stale)
-        {
-            _entries.Remove(renderer, out var entry);
-            entry!.Unload();
-        }
-    }
+    public void BeginFrame() => _cache.BeginFrame();
 
     /// <summary>The renderer's mesh, up to date with its weights; false when it cannot be drawn.</summary>
     public bool Get(BlendShapeRenderer renderer, out Mesh mesh)
@@ -52,24 +25,19 @@ internal sealed class MorphMeshCache : IDisposable
         var source = renderer.Mesh;
         var positions = renderer.BlendedPositions;
         var normals = renderer.BlendedNormals;
-        if (!_entries.TryGetValue(renderer, out var entry) || !ReferenceEquals(entry.Source, source))
+        if (!_cache.TryGet(renderer, out var entry) || !ReferenceEquals(entry.Source, source))
         {
-            entry?.Unload();
-
-            if (source.VertexCount > ushort.MaxValue || source.VertexCount == 0)
+            if (source.VertexCount is 0 or > ushort.MaxValue)
             {
-                mesh = default;
-                if (entry is null)
-                {
-                    _warn($"{renderer} uses the blend-shape mesh '{source.Name}' of {source.VertexCount} vertices, which cannot be drawn (1 to 65535).");
-                }
-
-                _entries[renderer] = new Entry(source, default, -1, _frame, drawable: false);
-                return false;
+                _warn($"{renderer} uses the blend-shape mesh '{source.Name}' of {source.VertexCount} vertices, which cannot be drawn (1 to 65535).");
+                entry = new Entry(source, default, drawable: false);
+            }
+            else
+            {
+                entry = new Entry(source, Upload(source, positions, normals), drawable: true) { Version = renderer.Version };
             }
 
-            entry = new Entry(source, Upload(source, positions, normals), renderer.Version, _frame, drawable: true);
-            _entries[renderer] = entry;
+            _cache.Set(renderer, entry);
         }
         else if (entry.Drawable && entry.Version != renderer.Version)
         {
@@ -77,20 +45,11 @@ internal sealed class MorphMeshCache : IDisposable
             entry.Version = renderer.Version;
         }
 
-        entry.LastFrame = _frame;
         mesh = entry.Mesh;
         return entry.Drawable;
     }
 
-    public void Dispose()
-    {
-        foreach (var entry in _entries.Values)
-        {
-            entry.Unload();
-        }
-
-        _entries.Clear();
-    }
+    public void Dispose() => _cache.Dispose();
 
     private static unsafe Mesh Upload(BlendShapeMesh source, ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals)
     {
@@ -121,19 +80,17 @@ internal sealed class MorphMeshCache : IDisposable
         Raylib.UpdateMeshBuffer(mesh, 2, mesh.Normals, bytes, 0);
     }
 
-    private sealed class Entry(BlendShapeMesh source, Mesh mesh, int version, long lastFrame, bool drawable)
+    private sealed class Entry(BlendShapeMesh source, Mesh mesh, bool drawable) : CachedUpload
     {
         public BlendShapeMesh Source { get; } = source;
 
         public Mesh Mesh { get; } = mesh;
 
-        public int Version { get; set; } = version;
-
-        public long LastFrame { get; set; } = lastFrame;
-
         public bool Drawable { get; } = drawable;
 
-        public void Unload()
+        public int Version { get; set; } = -1;
+
+        public override void Unload()
         {
             if (Drawable)
             {

@@ -2,49 +2,22 @@ namespace Numbrawl.Desktop.Rendering;
 
 /// <summary>
 /// The textures of painted surfaces: made at a surface's first draw from all its pixels, then
-/// brought up to date by uploading only the rectangle painted since the last frame. Textures of
-/// surfaces no longer drawn are unloaded after a while.
+/// brought up to date by uploading only the rectangle painted since the last frame.
 /// </summary>
 internal sealed class PaintTextures : IDisposable
 {
-    private const int ForgetAfterFrames = 120;
-
-    private readonly Dictionary<PaintableSurface, Entry> _entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<PaintableSurface> _stale = [];
+    private readonly UploadCache<PaintableSurface, Entry> _cache = new();
     private byte[] _scratch = [];
-    private long _frame;
 
-    public void BeginFrame()
-    {
-        _frame++;
-        if (_frame % ForgetAfterFrames != 0)
-        {
-            return;
-        }
-
-        _stale.Clear();
-        foreach (var (surface, entry) in _entries)
-        {
-            if (_frame - entry.LastFrame > ForgetAfterFrames)
-            {
-                _stale.Add(surface);
-            }
-        }
-
-        foreach (var surface in _stale)
-        {
-            _entries.Remove(surface, out var entry);
-            Raylib.UnloadTexture(entry!.Texture);
-        }
-    }
+    public void BeginFrame() => _cache.BeginFrame();
 
     /// <summary>The surface's texture with every change so far uploaded.</summary>
     public Texture2D Get(PaintableSurface surface)
     {
-        if (!_entries.TryGetValue(surface, out var entry))
+        if (!_cache.TryGet(surface, out var entry))
         {
             entry = new Entry(Create(surface));
-            _entries[surface] = entry;
+            _cache.Set(surface, entry);
             surface.TryTakeDirtyRegion(out _);
             entry.Version = surface.Version;
         }
@@ -58,19 +31,10 @@ internal sealed class PaintTextures : IDisposable
             entry.Version = surface.Version;
         }
 
-        entry.LastFrame = _frame;
         return entry.Texture;
     }
 
-    public void Dispose()
-    {
-        foreach (var entry in _entries.Values)
-        {
-            Raylib.UnloadTexture(entry.Texture);
-        }
-
-        _entries.Clear();
-    }
+    public void Dispose() => _cache.Dispose();
 
     private static unsafe Texture2D Create(PaintableSurface surface)
     {
@@ -116,12 +80,12 @@ internal sealed class PaintTextures : IDisposable
         }
     }
 
-    private sealed class Entry(Texture2D texture)
+    private sealed class Entry(Texture2D texture) : CachedUpload
     {
         public Texture2D Texture { get; } = texture;
 
         public int Version { get; set; } = -1;
 
-        public long LastFrame { get; set; }
+        public override void Unload() => Raylib.UnloadTexture(Texture);
     }
 }
