@@ -15,12 +15,13 @@ internal static class CommandLine
 
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
-        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saves and analytics (default: the per-user data folder)." };
-        var content = new Option<string?>("--content") { Description = "Folder of the level data (default: 'content' beside the executable)." };
-        var world = new Option<string?>("--world") { Description = "Open the content world NAME (worlds/NAME.json) instead of the first one." };
+        var dataDir = new Option<string?>("--data-dir") { HelpName = "DIR", Description = "Folder for saves and analytics (default: the per-user data folder)." };
+        var content = new Option<string?>("--content") { HelpName = "DIR", Description = "Folder of the level data (default: 'content' beside the executable, or the nearest one above it)." };
+        var world = new Option<string?>("--world") { HelpName = "NAME", Description = "Start on the named world of the build list (default: the first, the main world)." };
         var window = new Option<WindowSize?>("--window")
         {
-            Description = "Window size WIDTHxHEIGHT (default 540x960).",
+            HelpName = "WIDTHxHEIGHT",
+            Description = "Window size (default 540x960).",
             CustomParser = r => Parse<WindowSize?>(r, static (string s, out WindowSize? v, out string e) =>
             {
                 var ok = WindowSize.TryParse(s, out var size, out e);
@@ -29,10 +30,11 @@ internal static class CommandLine
             }),
         };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start full screen (F11 toggles)." };
-        var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the last frame to FILE (with --frames)." };
-        var frames = new Option<int?>("--frames") { Description = "Run N frames, then quit." };
+        var screenshot = new Option<string?>("--screenshot") { HelpName = "FILE", Description = "Save a PNG of the last frame to FILE (with --frames)." };
+        var frames = new Option<int?>("--frames") { HelpName = "N", Description = "Run N frames, then quit." };
         var press = new Option<ScriptedPress[]>("--press")
         {
+            HelpName = "X,Y@FRAME",
             Description = "Scripted tap X,Y@FRAME in pixels from the lower-left corner (repeatable).",
             AllowMultipleArgumentsPerToken = false,
             CustomParser = r =>
@@ -85,9 +87,7 @@ internal static class CommandLine
         var validate = new Command("validate", "Check level data and report every problem with its file and line.") { paths };
         validate.SetAction(parse =>
         {
-            var given = parse.GetValue(paths) ?? [];
-            IReadOnlyList<string> targets = given.Length > 0 ? given : [DesktopShell.DefaultContentDirectory];
-            return ValidateCommand.Run(targets, output);
+            return ValidateCommand.Run(parse.GetValue(paths) ?? [], output);
         });
         root.Subcommands.Add(validate);
 

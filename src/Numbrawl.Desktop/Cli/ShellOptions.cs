@@ -11,7 +11,7 @@ internal sealed record ShellOptions
     /// <summary>The level-data folder; null: the one beside the executable.</summary>
     public string? ContentDirectory { get; init; }
 
-    /// <summary>A content world to open first, by name; null: the build list's first.</summary>
+    /// <summary>The world of the build list to start on; null: the first (the main world).</summary>
     public string? World { get; init; }
 
     public int Width { get; init; } = DefaultWidth;

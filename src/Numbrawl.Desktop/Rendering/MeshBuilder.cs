@@ -54,6 +54,16 @@ internal sealed class MeshBuilder
         Triangle(i0, i2, i3);
     }
 
+    /// <summary>The triangles as a plain list of corners (three per triangle), for shapes drawn into a shared batch.</summary>
+    public void Expand(List<Vector3> positions, List<Vector3> normals)
+    {
+        foreach (var i in _indices)
+        {
+            positions.Add(_positions[i]);
+            normals.Add(_normals[i]);
+        }
+    }
+
     public unsafe Mesh Upload()
     {
         if (_positions.Count > ushort.MaxValue)

@@ -29,21 +29,21 @@ internal static class PrimitiveMeshes
         return b;
     }
 
-    public static MeshBuilder Sphere(int rings = 14)
+    public static MeshBuilder Sphere(int rings = 14, int segments = Segments)
     {
         var b = new MeshBuilder();
         for (var r = 0; r <= rings; r++)
         {
             var phi = MathF.PI * r / rings;
-            for (var s = 0; s <= Segments; s++)
+            for (var s = 0; s <= segments; s++)
             {
-                var theta = 2f * MathF.PI * s / Segments;
+                var theta = 2f * MathF.PI * s / segments;
                 var n = new Vector3(MathF.Sin(phi) * MathF.Cos(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(theta));
-                b.Vertex(n * 0.5f, n, new Vector2((float)s / Segments, (float)r / rings));
+                b.Vertex(n * 0.5f, n, new Vector2((float)s / segments, (float)r / rings));
             }
         }
 
-        Grid(b, 0, rings, Segments + 1);
+        Grid(b, 0, rings, segments + 1);
         return b;
     }
 

@@ -4,15 +4,23 @@ namespace Numbrawl.Desktop.Rendering;
 
 /// <summary>
 /// Draws the engine's scene each frame, reading it and owning none of it: the main camera's
-/// view of the mesh renderers (lit, with a shadow map from the directional light), whatever the
-/// extra passes draw (effects), sprites and world texts, then the user interface on top. With
-/// no main camera it draws only the user interface over a plain background.
+/// view of the mesh and blend-shape renderers (lit, with a shadow map from the directional
+/// light), lit particles, whatever the extra passes draw, painted surfaces, see-through meshes,
+/// glowing particles, sprites and world texts, then the user interface, and the haptic glow on
+/// top. With no main camera it draws only the user interface over a plain background.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
     private const int CullFront = 0;
     private const int CullBack = 1;
     private const float ShadowRadius = 16f;
+
+    // Paint floats this far (local units) above its box's top face so the two never fight for depth.
+    private const float PaintLift = 0.004f;
+
+    // How far (world units) the camera is nudged at full haptic strength, and how fast it trembles.
+    private const float NudgeDistance = 0.05f;
+    private const float NudgeRate = 55f;
 
     private static readonly Comparison<Transparent> FarthestFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
 
@@ -23,6 +31,10 @@ internal sealed class SceneRenderer : IDisposable
     private readonly TextPainter _painter;
     private readonly TextTextureCache _texts;
     private readonly UiRenderer _ui;
+    private readonly ScreenOverlay _overlay;
+    private readonly ParticleRenderer _particles = new();
+    private readonly MorphMeshCache _morphs;
+    private readonly PaintTextures _paints = new();
     private readonly ShadowMap _shadow;
     private readonly Shader _litShader;
     private readonly Shader _depthShader;
@@ -32,10 +44,14 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<IRenderPass> _passes = [];
 
     private readonly List<MeshRenderer> _meshRenderers = [];
+    private readonly List<BlendShapeRenderer> _morphRenderers = [];
+    private readonly List<ParticleEffect> _effects = [];
+    private readonly List<PaintableSurface> _surfaces = [];
     private readonly List<SpriteRenderer> _spriteRenderers = [];
     private readonly List<TextMesh> _textMeshes = [];
     private readonly List<Transparent> _transparent = [];
     private Light? _light;
+    private readonly Texture2D _plainAlbedo;
 
     public SceneRenderer(Action<string> warn, Action<string> notice)
     {
@@ -45,6 +61,8 @@ internal sealed class SceneRenderer : IDisposable
         _painter = new TextPainter(_fonts.Font);
         _texts = new TextTextureCache(_painter);
         _ui = new UiRenderer(_sprites, _painter);
+        _overlay = new ScreenOverlay(_painter);
+        _morphs = new MorphMeshCache(warn);
         _shadow = new ShadowMap(1024, ShadowRadius);
         if (!_shadow.Ready)
         {
@@ -66,6 +84,7 @@ internal sealed class SceneRenderer : IDisposable
         unsafe
         {
             _lit.Maps[(int)MaterialMapIndex.Normal].Texture = _shadow.DepthTexture;
+            _plainAlbedo = _lit.Maps[(int)MaterialMapIndex.Albedo].Texture;
         }
     }
 
@@ -75,6 +94,9 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Adds a pass drawn after the opaque meshes (particles, skinned figures).</summary>
     public void AddPass(IRenderPass pass) => _passes.Add(pass);
 
+    /// <summary>Shows a short notice over the game (a setting toggled from the keyboard).</summary>
+    public void Notify(string message) => _overlay.Notify(message, Raylib.GetTime());
+
     public void Draw(Numbrawl.Engine.Engine engine)
     {
         var world = engine.World;
@@ -82,6 +104,9 @@ internal sealed class SceneRenderer : IDisposable
         var height = engine.Screen.Height;
         Collect(world);
         _texts.BeginFrame();
+        _morphs.BeginFrame();
+        _paints.BeginFrame();
+        var haptics = engine.Services.Get<ScreenHaptics>()?.Strength ?? 0f;
 
         var camera = world.MainCamera;
         if (camera is null)
@@ -90,7 +115,7 @@ internal sealed class SceneRenderer : IDisposable
         }
         else
         {
-            var view = ViewOf(camera, width, height);
+            var view = ViewOf(camera, width, height, Nudge(haptics, engine.Time.RealSeconds));
             var lightRotation = _light?.Transform.Rotation ?? Quaternion.CreateFromYawPitchRoll(0.5f, 0.9f, 0f);
             var lightOn = _light is not null ? _light.shadows : true;
             var shadows = lightOn && _shadow.Ready;
@@ -106,12 +131,16 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         _ui.Draw(engine);
+        _overlay.Draw(haptics, width, height, Raylib.GetTime());
     }
 
     public void Dispose()
     {
         _texts.Dispose();
         _meshes.Dispose();
+        _particles.Dispose();
+        _morphs.Dispose();
+        _paints.Dispose();
         _sprites.Dispose();
         _fonts.Dispose();
         _shadow.Dispose();
@@ -119,11 +148,11 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.UnloadShader(_depthShader);
     }
 
-    private static RenderView ViewOf(Camera camera, int width, int height)
+    private static RenderView ViewOf(Camera camera, int width, int height, Vector2 nudge)
     {
         var t = camera.Transform;
         var rotation = t.Rotation;
-        var position = t.Position;
+        var position = t.Position + Vector3.Transform(new Vector3(nudge, 0f), rotation);
         var near = MathF.Max(0.01f, camera.nearClip);
         var far = MathF.Max(near + 0.1f, camera.farClip);
         var fov = Math.Clamp(camera.fieldOfView, 1f, 179f);
@@ -136,6 +165,18 @@ internal sealed class SceneRenderer : IDisposable
             Vector3.Transform(Vector3.UnitY, rotation),
             width,
             height);
+    }
+
+    /// <summary>A small tremble of the camera across its view while a haptic pulse runs.</summary>
+    private static Vector2 Nudge(float strength, double seconds)
+    {
+        if (strength <= 0f)
+        {
+            return Vector2.Zero;
+        }
+
+        var phase = (float)(seconds * NudgeRate % (2.0 * Math.PI));
+        return new Vector2(MathF.Sin(phase), MathF.Cos(phase * 1.3f)) * (strength * NudgeDistance);
     }
 
     /// <summary>Where the camera looks at the ground, a little ahead: the centre of the shadowed square.</summary>
@@ -151,6 +192,9 @@ internal sealed class SceneRenderer : IDisposable
     private void Collect(Numbrawl.Engine.World world)
     {
         _meshRenderers.Clear();
+        _morphRenderers.Clear();
+        _effects.Clear();
+        _surfaces.Clear();
         _spriteRenderers.Clear();
         _textMeshes.Clear();
         _light = null;
@@ -177,6 +221,15 @@ internal sealed class SceneRenderer : IDisposable
                 case MeshRenderer { IsActiveAndEnabled: true } m:
                     _meshRenderers.Add(m);
                     break;
+                case BlendShapeRenderer { IsActiveAndEnabled: true } b:
+                    _morphRenderers.Add(b);
+                    break;
+                case ParticleEffect { IsActiveAndEnabled: true, ParticleCount: > 0 } p:
+                    _effects.Add(p);
+                    break;
+                case PaintableSurface { IsActiveAndEnabled: true } paint:
+                    _surfaces.Add(paint);
+                    break;
                 case SpriteRenderer { IsActiveAndEnabled: true } s:
                     _spriteRenderers.Add(s);
                     break;
@@ -202,6 +255,30 @@ internal sealed class SceneRenderer : IDisposable
         return Matrix4x4.CreateScale(scale) * Matrix4x4.CreateTranslation(m.offset) * m.Transform.LocalToWorld;
     }
 
+    private static Matrix4x4 ModelOf(BlendShapeRenderer b)
+        => Matrix4x4.CreateScale(b.size) * Matrix4x4.CreateTranslation(b.offset) * b.Transform.LocalToWorld;
+
+    /// <summary>The top face of the surface's box (its mesh renderer's, or a unit box), as a transform of the unit plane.</summary>
+    private static Matrix4x4 PaintModelOf(PaintableSurface surface)
+    {
+        var size = Vector3.One;
+        var offset = Vector3.Zero;
+        if (surface.GetComponent<MeshRenderer>() is { } box)
+        {
+            size = box.size;
+            offset = box.offset;
+        }
+
+        var top = offset + new Vector3(0f, (MathF.Abs(size.Y) * 0.5f) + PaintLift, 0f);
+        return Matrix4x4.CreateScale(size.X, 1f, size.Z) * Matrix4x4.CreateTranslation(top) * surface.Transform.LocalToWorld;
+    }
+
+    private static bool CastsShadow(Renderer r)
+    {
+        var material = r.SharedMaterial;
+        return r.castShadows && !material.Unlit && material.Color.A >= 0.5f;
+    }
+
     private void DrawShadowPass()
     {
         Raylib.BeginTextureMode(_shadow.Target);
@@ -212,14 +289,19 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         foreach (var m in _meshRenderers)
         {
-            var material = m.SharedMaterial;
-            if (!m.castShadows || material.Unlit || material.Color.A < 0.5f)
+            if (CastsShadow(m))
             {
-                continue;
+                var model = ModelOf(m, out var mesh);
+                Raylib.DrawMesh(mesh, _depth, RaylibConversions.ToRaylib(model));
             }
+        }
 
-            var model = ModelOf(m, out var mesh);
-            Raylib.DrawMesh(mesh, _depth, RaylibConversions.ToRaylib(model));
+        foreach (var b in _morphRenderers)
+        {
+            if (CastsShadow(b) && _morphs.Get(b, out var mesh))
+            {
+                Raylib.DrawMesh(mesh, _depth, RaylibConversions.ToRaylib(ModelOf(b)));
+            }
         }
 
         Rlgl.EnableBackfaceCulling();
@@ -257,16 +339,16 @@ internal sealed class SceneRenderer : IDisposable
         _transparent.Clear();
         foreach (var m in _meshRenderers)
         {
-            var material = m.SharedMaterial;
-            if (material.Color.A < 0.999f)
-            {
-                var d = Vector3.DistanceSquared(m.Transform.Position, view.Position);
-                _transparent.Add(new Transparent(m, d));
-                continue;
-            }
-
-            DrawMesh(m, material);
+            DrawOrDefer(m, view);
         }
+
+        foreach (var b in _morphRenderers)
+        {
+            DrawOrDefer(b, view);
+        }
+
+        SetMaterial(Color.White, unlit: false);
+        _particles.DrawLit(_effects, _lit);
 
         foreach (var pass in _passes)
         {
@@ -282,13 +364,15 @@ internal sealed class SceneRenderer : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
+        DrawPaint();
         _transparent.Sort(FarthestFirst);
         foreach (var t in _transparent)
         {
-            DrawMesh(t.Renderer, t.Renderer.SharedMaterial);
+            DrawRenderer(t.Renderer, t.Renderer.SharedMaterial);
         }
 
         Rlgl.DisableBackfaceCulling();
+        ParticleRenderer.DrawSoft(_effects, _sprites.Get(SpriteLibrary.Glow), view);
         DrawSprites(view);
         DrawTexts(view);
         Rlgl.DrawRenderBatchActive();
@@ -298,16 +382,69 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
-    private void DrawMesh(MeshRenderer m, Material material)
+    private void DrawOrDefer(Renderer r, in RenderView view)
     {
-        var model = ModelOf(m, out var mesh);
-        unsafe
+        var material = r.SharedMaterial;
+        if (material.Color.A < 0.999f)
         {
-            _lit.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConversions.ToRaylib(material.Color);
+            _transparent.Add(new Transparent(r, Vector3.DistanceSquared(r.Transform.Position, view.Position)));
+            return;
         }
 
-        Raylib.SetShaderValue(_litShader, _u.Unlit, material.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
-        Raylib.DrawMesh(mesh, _lit, RaylibConversions.ToRaylib(model));
+        DrawRenderer(r, material);
+    }
+
+    private void DrawRenderer(Renderer r, Material material)
+    {
+        switch (r)
+        {
+            case MeshRenderer m:
+                var model = ModelOf(m, out var mesh);
+                SetMaterial(material.Color, material.Unlit);
+                Raylib.DrawMesh(mesh, _lit, RaylibConversions.ToRaylib(model));
+                break;
+            case BlendShapeRenderer b when _morphs.Get(b, out var morph):
+                SetMaterial(material.Color, material.Unlit);
+                Raylib.DrawMesh(morph, _lit, RaylibConversions.ToRaylib(ModelOf(b)));
+                break;
+        }
+    }
+
+    private void SetMaterial(Color color, bool unlit)
+    {
+        unsafe
+        {
+            _lit.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConversions.ToRaylib(color);
+        }
+
+        Raylib.SetShaderValue(_litShader, _u.Unlit, unlit ? 1f : 0f, ShaderUniformDataType.Float);
+    }
+
+    /// <summary>Each painted surface's texture, lit like the box it lies on.</summary>
+    private void DrawPaint()
+    {
+        if (_surfaces.Count == 0)
+        {
+            return;
+        }
+
+        var plane = _meshes.Get(PrimitiveShape.Plane, Vector3.One, out _);
+        SetMaterial(Color.White, unlit: false);
+        foreach (var surface in _surfaces)
+        {
+            var texture = _paints.Get(surface);
+            unsafe
+            {
+                _lit.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+            }
+
+            Raylib.DrawMesh(plane, _lit, RaylibConversions.ToRaylib(PaintModelOf(surface)));
+        }
+
+        unsafe
+        {
+            _lit.Maps[(int)MaterialMapIndex.Albedo].Texture = _plainAlbedo;
+        }
     }
 
     private void SetLightUniforms(in RenderView view, Quaternion lightRotation, bool shadows, Color sky)
@@ -382,7 +519,7 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    private readonly record struct Transparent(MeshRenderer Renderer, float Distance);
+    private readonly record struct Transparent(Renderer Renderer, float Distance);
 
     private sealed class Uniforms(Shader s)
     {

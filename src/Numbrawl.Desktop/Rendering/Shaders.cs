@@ -7,13 +7,19 @@ internal static class Shaders
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
         out vec3 fragPosition;
         out vec3 fragNormal;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
         void main()
         {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
             vec4 world = matModel * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
             fragNormal = normalize(mat3(matNormal) * vertexNormal);
@@ -21,13 +27,17 @@ internal static class Shaders
         }
         """;
 
-    // Flat colours under one directional light: a wrapped diffuse term so the shaded side never
+    // Flat colours (the material's, times the vertex colour of particles, times the texture of
+    // painted surfaces; both are white elsewhere) under one directional light: a wrapped diffuse term so the shaded side never
     // goes dead, a sky/ground ambient, a faint rim that separates figures from the ground, and
     // 3×3 filtered shadow-map taps for soft edges.
     public const string LitFragment = """
         #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
         uniform mat4 lightViewProjection;
         uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
@@ -63,7 +73,8 @@ internal static class Shaders
 
         void main()
         {
-            if (unlit > 0.5) { finalColor = colDiffuse; return; }
+            vec4 albedo = colDiffuse * fragColor * texture(texture0, fragTexCoord);
+            if (unlit > 0.5) { finalColor = albedo; return; }
             vec3 n = normalize(fragNormal);
             float ndl = dot(n, -lightDirection);
             float diffuse = clamp(ndl * 0.8 + 0.2, 0.0, 1.0);
@@ -73,9 +84,9 @@ internal static class Shaders
             vec3 ambient = ambientColor * mix(0.82, 1.08, n.y * 0.5 + 0.5);
             vec3 v = normalize(viewPos - fragPosition);
             float rim = pow(1.0 - max(dot(n, v), 0.0), 4.0) * 0.12;
-            vec3 c = colDiffuse.rgb * (ambient + lightColor * diffuse) + vec3(rim);
+            vec3 c = albedo.rgb * (ambient + lightColor * diffuse) + vec3(rim);
             float fog = smoothstep(fogRange.x, fogRange.y, length(viewPos - fragPosition));
-            finalColor = vec4(mix(c, fogColor, fog), colDiffuse.a);
+            finalColor = vec4(mix(c, fogColor, fog), albedo.a);
         }
         """;
 

@@ -6,12 +6,15 @@ namespace Numbrawl.Desktop.Rendering;
 /// <summary>
 /// The procedural sprites, drawn once into textures with smooth (distance-based) edges: "square",
 /// "rounded" (a rounded rectangle drawn in nine slices so its corners stay round at any size),
-/// "circle", "ring", "star", "coin", "arrow", "heart". Unknown names draw as "square" with one
+/// "circle", "ring", "star", "coin", "arrow", "heart", and the particles' glow. Unknown names draw as "square" with one
 /// warning each.
 /// </summary>
 internal sealed class SpriteLibrary : IDisposable
 {
     public const int TextureSize = 128;
+
+    /// <summary>The soft round glow of fire, spell and sparkle particles (not for level data).</summary>
+    public const string Glow = "glow";
 
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
@@ -28,6 +31,9 @@ internal sealed class SpriteLibrary : IDisposable
         Add("arrow", Arrow);
         Add("heart", Heart);
         AddCoin();
+
+        // Given as a distance so that the shared edge ramp turns it into a smooth falloff to the rim.
+        Add(Glow, static (x, y) => 0.5f - GlowFalloff(x, y));
     }
 
     /// <summary>Whether the sprite is drawn in nine slices (rounded panels and buttons).</summary>
@@ -92,6 +98,12 @@ internal sealed class SpriteLibrary : IDisposable
         var head = MathF.Max((MathF.Abs(x) * 0.9f) + (y * 0.9f) - (half * 0.85f), -y);
         var shaft = MathF.Max(MathF.Abs(x) - (half * 0.22f), MathF.Abs(y + (half * 0.45f)) - (half * 0.5f));
         return MathF.Min(head, shaft);
+    }
+
+    private static float GlowFalloff(float x, float y)
+    {
+        var r = Math.Clamp(MathF.Sqrt((x * x) + (y * y)) / (TextureSize / 2f), 0f, 1f);
+        return (1f - r) * (1f - r);
     }
 
     private static float Heart(float x, float y)

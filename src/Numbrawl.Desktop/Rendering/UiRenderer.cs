@@ -29,10 +29,12 @@ internal sealed class UiRenderer
         var events = engine.EventSystem;
         events.UpdateLayout();
         _screenHeight = engine.Screen.Height;
-        foreach (var canvas in events.DrawOrder)
+        // Indexed: a foreach over the read-only list would box its enumerator every frame.
+        var canvases = events.DrawOrder;
+        for (var i = 0; i < canvases.Count; i++)
         {
             _tints.Clear();
-            DrawNode(canvas.Transform);
+            DrawNode(canvases[i].Transform);
         }
     }
 

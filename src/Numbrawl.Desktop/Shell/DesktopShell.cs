@@ -1,6 +1,5 @@
 using Numbrawl.Desktop.Cli;
 using Numbrawl.Desktop.Rendering;
-using Numbrawl.Desktop.Sample;
 
 namespace Numbrawl.Desktop.Shell;
 
@@ -15,8 +14,6 @@ internal static class DesktopShell
     private const int MinWidth = 135;
     private const int MinHeight = 240;
     private const float HeadlessDelta = 1f / 60f;
-
-    public static string DefaultContentDirectory => Path.Combine(AppContext.BaseDirectory, "content");
 
     public static int Run(ShellOptions options, TextWriter output, TextWriter error)
     {
@@ -36,19 +33,32 @@ internal static class DesktopShell
         {
             if (entry.Level != LogLevel.Info)
             {
-                error.WriteLine($"[{entry.Level}] {entry.Message}");
+                error.WriteLine($"{(entry.Level == LogLevel.Error ? "error" : "warning")}: {entry.Message}");
             }
         };
-        engine.BuildList.Add(new SampleWorld());
-        if (options.World is { } world)
+
+        var problems = new List<string>();
+        if (!GameContent.Install(engine, options.ContentDirectory, error, problems))
         {
-            var library = new ContentLibrary(options.ContentDirectory ?? DefaultContentDirectory);
-            engine.Services.Set(library);
-            engine.BuildList.Insert(0, new DocumentWorld(library, world));
+            foreach (var p in problems)
+            {
+                error.WriteLine($"numbrawl: {p}");
+            }
+
+            return 1;
         }
 
+        var start = GameContent.IndexOf(engine, options.World, out var missing);
+        if (start < 0)
+        {
+            error.WriteLine($"numbrawl: {missing}");
+            return CommandLine.UsageError;
+        }
+
+        DesktopServices.Register(engine);
+
         var stats = options.Stats ? new FrameStats() : null;
-        var code = options.Headless ? RunHeadless(engine, options, stats, error) : RunWindow(engine, options, stats, error);
+        var code = options.Headless ? RunHeadless(engine, options, start, stats) : RunWindow(engine, options, start, stats, error);
         if (stats is not null)
         {
             output.WriteLine(stats.Report());
@@ -97,12 +107,12 @@ internal static class DesktopShell
         return null;
     }
 
-    private static int RunHeadless(Numbrawl.Engine.Engine engine, ShellOptions o, FrameStats? stats, TextWriter error)
+    private static int RunHeadless(Numbrawl.Engine.Engine engine, ShellOptions o, int start, FrameStats? stats)
     {
         var pointer = new ScriptedPointer();
         var script = new PressScript(o.Presses, pointer);
         engine.Input.Source = o.Presses.Count > 0 ? pointer : null;
-        if (!LoadFirstWorld(engine, error))
+        if (!LoadStartWorld(engine, start))
         {
             return 1;
         }
@@ -119,7 +129,7 @@ internal static class DesktopShell
         return 0;
     }
 
-    private static int RunWindow(Numbrawl.Engine.Engine engine, ShellOptions o, FrameStats? stats, TextWriter error)
+    private static int RunWindow(Numbrawl.Engine.Engine engine, ShellOptions o, int start, FrameStats? stats, TextWriter error)
     {
         if (!DisplayAvailable(out var why))
         {
@@ -159,7 +169,7 @@ internal static class DesktopShell
             var pointer = new ScriptedPointer();
             var script = new PressScript(o.Presses, pointer);
             engine.Input.Source = unattended ? pointer : new RaylibPointerSource(engine.Screen);
-            if (!LoadFirstWorld(engine, error))
+            if (!LoadStartWorld(engine, start))
             {
                 return 1;
             }
@@ -171,6 +181,12 @@ internal static class DesktopShell
                 if (Raylib.IsKeyPressed(KeyboardKey.F11))
                 {
                     Raylib.ToggleBorderlessWindowed();
+                }
+
+                if (Raylib.IsKeyPressed(KeyboardKey.H) && engine.Services.Get<ScreenHaptics>() is { } haptics)
+                {
+                    haptics.Enabled = !haptics.Enabled;
+                    renderer.Notify(haptics.Enabled ? "Haptic flashes on" : "Haptic flashes off");
                 }
 
                 if (Raylib.IsWindowMinimized())
@@ -220,16 +236,11 @@ internal static class DesktopShell
         }
     }
 
-    private static bool LoadFirstWorld(Numbrawl.Engine.Engine engine, TextWriter error)
+    /// <summary>Loads the start world; a failure has already been printed, error by error, with the engine's summary.</summary>
+    private static bool LoadStartWorld(Numbrawl.Engine.Engine engine, int index)
     {
-        engine.LoadWorld(0);
-        if (engine.World.BuildIndex < 0)
-        {
-            error.WriteLine("numbrawl: the first world could not be built (see the error above)");
-            return false;
-        }
-
-        return true;
+        engine.LoadWorld(index);
+        return engine.World.BuildIndex == index;
     }
 
     private static int SaveScreenshot(RlImage image, string path, TextWriter error)
