@@ -273,6 +273,18 @@ internal sealed class SceneRenderer : IDisposable
         return Matrix4x4.CreateScale(size.X, 1f, size.Z) * Matrix4x4.CreateTranslation(top) * surface.Transform.LocalToWorld;
     }
 
+    private static bool Touches(in Frustum volume, MeshRenderer m, bool sidesOnly)
+    {
+        var (centre, radius) = Frustum.Bounds(m.Transform, m.size, m.offset);
+        return volume.Touches(centre, radius, sidesOnly);
+    }
+
+    private static bool Touches(in Frustum volume, BlendShapeRenderer b, bool sidesOnly)
+    {
+        var (centre, radius) = Frustum.Bounds(b.Transform, b.size, b.offset);
+        return volume.Touches(centre, radius, sidesOnly);
+    }
+
     private static bool CastsShadow(Renderer r)
     {
         var material = r.SharedMaterial;
@@ -287,9 +299,10 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(RaylibConversions.ToRaylib(_shadow.Projection));
         Rlgl.SetMatrixModelView(RaylibConversions.ToRaylib(_shadow.View));
         Rlgl.DisableBackfaceCulling();
+        var volume = new Frustum(_shadow.ViewProjection);
         foreach (var m in _meshRenderers)
         {
-            if (CastsShadow(m))
+            if (CastsShadow(m) && Touches(volume, m, sidesOnly: true))
             {
                 var model = ModelOf(m, out var mesh);
                 Raylib.DrawMesh(mesh, _depth, RaylibConversions.ToRaylib(model));
@@ -298,7 +311,7 @@ internal sealed class SceneRenderer : IDisposable
 
         foreach (var b in _morphRenderers)
         {
-            if (CastsShadow(b) && _morphs.Get(b, out var mesh))
+            if (CastsShadow(b) && Touches(volume, b, sidesOnly: true) && _morphs.Get(b, out var mesh))
             {
                 Raylib.DrawMesh(mesh, _depth, RaylibConversions.ToRaylib(ModelOf(b)));
             }
@@ -337,14 +350,21 @@ internal sealed class SceneRenderer : IDisposable
 
         SetLightUniforms(view, lightRotation, shadows, sky);
         _transparent.Clear();
+        var volume = new Frustum(view.ViewProjection);
         foreach (var m in _meshRenderers)
         {
-            DrawOrDefer(m, view);
+            if (Touches(volume, m, sidesOnly: false))
+            {
+                DrawOrDefer(m, view);
+            }
         }
 
         foreach (var b in _morphRenderers)
         {
-            DrawOrDefer(b, view);
+            if (Touches(volume, b, sidesOnly: false))
+            {
+                DrawOrDefer(b, view);
+            }
         }
 
         SetMaterial(Color.White, unlit: false);

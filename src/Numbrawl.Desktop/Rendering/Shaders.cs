@@ -59,16 +59,14 @@ internal static class Shaders
             vec3 p = s.xyz / s.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float bias = 0.0004;
+            // Four taps on a rotated square: soft edges at a software renderer's price.
+            float r = shadowTexel * 1.1;
             float lit = 0.0;
-            for (int x = -1; x <= 1; x++)
-            {
-                for (int y = -1; y <= 1; y++)
-                {
-                    float d = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel * 1.25).r;
-                    lit += (p.z - bias > d) ? 0.0 : 1.0;
-                }
-            }
-            return lit / 9.0;
+            lit += (p.z - bias > texture(shadowMap, p.xy + vec2(-r, -0.4 * r)).r) ? 0.0 : 1.0;
+            lit += (p.z - bias > texture(shadowMap, p.xy + vec2(0.4 * r, -r)).r) ? 0.0 : 1.0;
+            lit += (p.z - bias > texture(shadowMap, p.xy + vec2(r, 0.4 * r)).r) ? 0.0 : 1.0;
+            lit += (p.z - bias > texture(shadowMap, p.xy + vec2(-0.4 * r, r)).r) ? 0.0 : 1.0;
+            return lit * 0.25;
         }
 
         void main()
@@ -78,9 +76,10 @@ internal static class Shaders
             vec3 n = normalize(fragNormal);
             float ndl = dot(n, -lightDirection);
             float diffuse = clamp(ndl * 0.8 + 0.2, 0.0, 1.0);
+            float facing = step(0.0, ndl + 0.25);
             float shadow = 1.0;
-            if (shadowStrength > 0.0) shadow = mix(1.0, litFraction(n), shadowStrength);
-            diffuse *= shadow * step(0.0, ndl + 0.25);
+            if (shadowStrength > 0.0 && facing > 0.0) shadow = mix(1.0, litFraction(n), shadowStrength);
+            diffuse *= shadow * facing;
             vec3 ambient = ambientColor * mix(0.82, 1.08, n.y * 0.5 + 0.5);
             vec3 v = normalize(viewPos - fragPosition);
             float rim = pow(1.0 - max(dot(n, v), 0.0), 4.0) * 0.12;
