@@ -59,15 +59,15 @@ internal sealed class PreparedCurve
             case CurveInterpolation.Step:
                 return _values[k];
             case CurveInterpolation.Smooth:
-            {
-                var s2 = s * s;
-                var s3 = s2 * s;
-                var h00 = (2f * s3) - (3f * s2) + 1f;
-                var h10 = s3 - (2f * s2) + s;
-                var h01 = (-2f * s3) + (3f * s2);
-                var h11 = s3 - s2;
-                return (h00 * _values[k]) + (h10 * span * _slopes[k]) + (h01 * _values[k + 1]) + (h11 * span * _slopes[k + 1]);
-            }
+                {
+                    var s2 = s * s;
+                    var s3 = s2 * s;
+                    var h00 = (2f * s3) - (3f * s2) + 1f;
+                    var h10 = s3 - (2f * s2) + s;
+                    var h01 = (-2f * s3) + (3f * s2);
+                    var h11 = s3 - s2;
+                    return (h00 * _values[k]) + (h10 * span * _slopes[k]) + (h01 * _values[k + 1]) + (h11 * span * _slopes[k + 1]);
+                }
 
             default:
                 return Vector3.Lerp(_values[k], _values[k + 1], s);
