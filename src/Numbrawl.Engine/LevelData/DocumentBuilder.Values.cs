@@ -85,7 +85,7 @@ internal sealed partial class DocumentBuilder
         }
         else if (type == typeof(MethodBinding))
         {
-            if (LinkText(node, MethodKey, type) is { } spec && ReadMethod(spec) is { } binding)
+            if (LinkText(node, MethodKey, type) is { } methodNode && ReadMethod(methodNode) is { } binding)
             {
                 assign(binding);
             }
@@ -285,21 +285,21 @@ internal sealed partial class DocumentBuilder
         _pending.Clear();
     }
 
-    private MethodBinding? ReadMethod(LevelNode spec)
+    private MethodBinding? ReadMethod(LevelNode methodNode)
     {
-        var dot = spec.Text.LastIndexOf('.');
-        if (dot <= 0 || dot == spec.Text.Length - 1)
+        var dot = methodNode.Text.LastIndexOf('.');
+        if (dot <= 0 || dot == methodNode.Text.Length - 1)
         {
-            _errors.At(_document, spec, $"'{spec.Text}' does not name a method", "write \"TypeName.MethodName\"");
+            _errors.At(_document, methodNode, $"'{methodNode.Text}' does not name a method", "write \"TypeName.MethodName\"");
             return null;
         }
 
-        var typeName = spec.Text[..dot];
-        var methodName = spec.Text[(dot + 1)..];
+        var typeName = methodNode.Text[..dot];
+        var methodName = methodNode.Text[(dot + 1)..];
         var type = ContentTypes.Find(typeName, out var error, out var hint);
         if (type is null)
         {
-            _errors.At(_document, spec, error!, hint);
+            _errors.At(_document, methodNode, error!, hint);
             return null;
         }
 
@@ -308,7 +308,7 @@ internal sealed partial class DocumentBuilder
             return binding;
         }
 
-        _errors.At(_document, spec, error!, NameHints.DidYouMean(methodName, BindableMethods(type)));
+        _errors.At(_document, methodNode, error!, NameHints.DidYouMean(methodName, BindableMethods(type)));
         return null;
     }
 
