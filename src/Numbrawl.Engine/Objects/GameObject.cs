@@ -83,11 +83,20 @@ public sealed class GameObject
         RefreshActive();
     }
 
-    /// <summary>Marks the object's root to survive world loads.</summary>
+    /// <summary>
+    /// Marks the object to survive world loads. Only whole trees are kept, so an object below
+    /// another first becomes a root of its own (keeping its world pose): keeping it must not keep
+    /// the rest of the world it was placed in.
+    /// </summary>
     public void KeepAcrossLoads()
     {
         Alive();
-        Transform.Root.GameObject.KeptAcrossLoads = true;
+        if (Transform.Parent is not null)
+        {
+            Transform.SetParent(null, worldPositionStays: true);
+        }
+
+        KeptAcrossLoads = true;
     }
 
     // ---- Components -----------------------------------------------------------------------

@@ -146,6 +146,33 @@ public class ObjectLifetimeTests
     }
 
     [Fact]
+    public void KeepingAChild_KeepsItAlone_NotTheTreeItStoodIn()
+    {
+        var engine = TestWorld.NewEngine();
+        engine.BuildList.Add(new CodeWorld("main", _ =>
+        {
+            var managers = new GameObject("Managers");
+            managers.Transform.Position = new Vector3(0, 3, 0);
+            var reporter = new GameObject("Reporter");
+            reporter.Transform.SetParent(managers.Transform);
+            reporter.Transform.LocalPosition = new Vector3(1, 0, 0);
+            return [managers];
+        }));
+        engine.LoadWorld(0);
+        var reporter = engine.World.Find("Managers/Reporter")!;
+        var managers = engine.World.Find("Managers")!;
+
+        reporter.KeepAcrossLoads();
+        engine.ReloadWorld();
+
+        Assert.True(reporter.IsAlive);
+        Assert.Null(reporter.Transform.Parent);
+        Assert.Equal(new Vector3(1, 3, 0), reporter.Transform.Position);
+        Assert.False(managers.IsAlive);
+        Assert.NotNull(engine.World.Find("Managers"));
+    }
+
+    [Fact]
     public void LoadAskedDuringAFrame_HappensAtItsEnd()
     {
         var engine = TestWorld.NewEngine();
