@@ -35,7 +35,7 @@ internal static class CommandLine
         var press = new Option<ScriptedPress[]>("--press")
         {
             HelpName = "X,Y@FRAME",
-            Description = "Scripted tap X,Y@FRAME in pixels from the lower-left corner (repeatable).",
+            Description = "Scripted tap X,Y@FRAME, or drag X,Y>X2,Y2@FRAME-FRAME2, in pixels from the lower-left corner (repeatable).",
             AllowMultipleArgumentsPerToken = false,
             CustomParser = r =>
             {

@@ -2,7 +2,7 @@ using Numbrawl.Desktop.Cli;
 
 namespace Numbrawl.Desktop.Shell;
 
-/// <summary>Plays the command line's scripted taps into a scripted pointer, frame by frame.</summary>
+/// <summary>Plays the command line's scripted touches into a scripted pointer, frame by frame.</summary>
 internal sealed class PressScript(IReadOnlyList<ScriptedPress> presses, ScriptedPointer pointer)
 {
     // An array, so that the per-frame walk needs no enumerator object.
@@ -16,8 +16,13 @@ internal sealed class PressScript(IReadOnlyList<ScriptedPress> presses, Scripted
             {
                 pointer.PressAt(p.Position);
             }
-            else if (p.Frame + ScriptedPress.HoldFrames == frame)
+            else if (frame > p.Frame && frame < p.EndFrame)
             {
+                pointer.MoveTo(p.PositionAt(frame));
+            }
+            else if (p.EndFrame == frame)
+            {
+                pointer.MoveTo(p.To);
                 pointer.Release();
             }
         }

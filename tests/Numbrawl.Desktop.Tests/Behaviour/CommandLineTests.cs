@@ -37,11 +37,25 @@ public class CommandLineTests
         Assert.Equal(new ScriptedPress(new Vector2(x, y), frame), press);
     }
 
+    [Fact]
+    public void ScriptedDrag_MovesInAStraightLineBetweenItsFrames()
+    {
+        Assert.True(ScriptedPress.TryParse("100,200>300,200@10-20", out var drag, out _));
+
+        Assert.Equal(new ScriptedPress(new Vector2(100, 200), 10, new Vector2(300, 200), 20), drag);
+        Assert.Equal(new Vector2(100, 200), drag.PositionAt(10));
+        Assert.Equal(new Vector2(200, 200), drag.PositionAt(15));
+        Assert.Equal(new Vector2(300, 200), drag.PositionAt(25));
+    }
+
     [Theory]
     [InlineData("270,480")]
     [InlineData("270@3")]
     [InlineData("a,b@1")]
     [InlineData("1,2@0")]
+    [InlineData("1,2>3,4@5")]
+    [InlineData("1,2>3,4@5-5")]
+    [InlineData("1,2@5-9")]
     public void ScriptedPress_RejectsNonsense(string text) => Assert.False(ScriptedPress.TryParse(text, out _, out _));
 
     [Theory]
