@@ -41,6 +41,7 @@ public class EX_GameManager : GameManager<EX_GameManager>
     private bool processFinish;
 
     private readonly List<Image> _images = [];
+    private int _shownGem = int.MinValue;
 
     protected override void OnStart()
     {
@@ -58,10 +59,10 @@ public class EX_GameManager : GameManager<EX_GameManager>
 
     protected override void OnUpdate()
     {
-        if (state == STATE.Play && processFinish)
+        if (state == STATE.Play && processFinish && levelCollecttedGem != _shownGem)
         {
-            // The finish count-up shows live.
-            levelCollectedGemText!.text = levelCollecttedGem.ToString(CultureInfo.InvariantCulture);
+            // The finish count-up shows live; the text is only rebuilt when the count moves.
+            ShowCollected();
         }
     }
 
@@ -84,7 +85,7 @@ public class EX_GameManager : GameManager<EX_GameManager>
         processFinish = true;
         finishCanvas!.SetActive(true);
         multiplierText!.text = multiplier.ToString("G15", CultureInfo.InvariantCulture) + "x";
-        levelCollectedGemText!.text = levelCollecttedGem.ToString(CultureInfo.InvariantCulture);
+        ShowCollected();
     }
 
     public void LevelButton()
@@ -170,6 +171,12 @@ public class EX_GameManager : GameManager<EX_GameManager>
         < 100000 => 500,
         _ => 0,
     };
+
+    private void ShowCollected()
+    {
+        _shownGem = levelCollecttedGem;
+        levelCollectedGemText!.text = levelCollecttedGem.ToString(CultureInfo.InvariantCulture);
+    }
 
     private static int LevelNumber() => (EX_LevelManager.Instance?.currentLevelNumber ?? 0) + 1;
 

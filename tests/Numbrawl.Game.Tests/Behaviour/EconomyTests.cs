@@ -172,5 +172,27 @@ public class EconomyTests
         Assert.Equal(HapticPattern.Success, services.Haptics.Played[0]);
     }
 
+    [Theory]
+    [InlineData(2.5, "2.5x")]
+    [InlineData(3.0, "3x")]
+    [InlineData(1.2000000000000002, "1.2x")]
+    public void FinishOverlay_ShowsTheMultiplierAndCountsUpLive(double multiplier, string shown)
+    {
+        var (engine, _, _) = GameContent.StartMain();
+        engine.RunFrames(1);
+        var gm = EX_GameManager.Instance!;
+        gm.multiplier = multiplier;
+        gm.levelCollecttedGem = 7;
+
+        gm.OpenFinishCanvas();
+        Assert.True(engine.World.Find("Canvas/Finish")!.ActiveSelf);
+        Assert.Equal(shown, Text(engine, "Canvas/Finish/Multiplier"));
+        Assert.Equal("7", Text(engine, "Canvas/Finish/Collected/Amount"));
+
+        gm.levelCollecttedGem = 21;
+        engine.RunFrames(1);
+        Assert.Equal("21", Text(engine, "Canvas/Finish/Collected/Amount"));
+    }
+
     private static string Text(Engine.Engine engine, string path) => engine.World.Find(path)!.GetComponent<Text>()!.text;
 }
