@@ -28,6 +28,9 @@ public sealed class AnalyticsFile
         _clock = clock ?? TimeProvider.System;
     }
 
+    // A log file read by people and tools, never embedded in a page: escape only what JSON needs.
+    private static readonly JsonWriterOptions LineOptions = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
     public string DataDirectory { get; }
 
     public string FilePath { get; }
@@ -39,7 +42,7 @@ public sealed class AnalyticsFile
     public bool Append(string service, string eventName, int? level, float? value, IReadOnlyList<KeyValuePair<string, object>>? parameters)
     {
         _line.SetLength(0);
-        using (var writer = new Utf8JsonWriter(_line))
+        using (var writer = new Utf8JsonWriter(_line, LineOptions))
         {
             writer.WriteStartObject();
             writer.WriteString("time", _clock.GetUtcNow().ToString("O", CultureInfo.InvariantCulture));
