@@ -193,7 +193,7 @@ public abstract class Component
         }
     }
 
-    internal string Describe() => $"{GetType().Name} on '{Owner?.Name ?? "?"}'";
+    internal string Describe() => $"{GetType().Name} on '{Owner?.RawName ?? "?"}'";
 
     private ObjectDestroyedException Dead() => new(Describe());
 

@@ -40,6 +40,9 @@ public sealed class GameObject
 
     public bool IsAlive => !Destroyed;
 
+    /// <summary>The name, readable after destruction too (for messages about the dead object).</summary>
+    internal string RawName => _name;
+
     public string Name
     {
         get => Alive()._name;

@@ -765,7 +765,7 @@ public sealed class World
 
     internal void ReportException(Component c, string callback, Exception e)
     {
-        var objectName = c.Owner?.Name ?? "?";
+        var objectName = c.Owner?.RawName ?? "?";
         Engine.Log.Error($"{c.GetType().Name} on '{objectName}' failed in {callback}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
     }
 

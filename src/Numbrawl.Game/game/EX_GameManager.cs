@@ -23,6 +23,12 @@ public class EX_GameManager : GameManager<EX_GameManager>
     [LevelData] public GameObject? finishCanvas;
     [LevelData] public Text? levelCollectedGemText;
     [LevelData] public Text? multiplierText;
+    /// <summary>Every figure by its own transform; entries of destroyed figures stay and count as absent.</summary>
+    public Dictionary<Transform, Target> targets = [];
+
+    /// <summary>Every level door, in the order they were created.</summary>
+    public List<DoorTrigger> doorTriggers = [];
+
     [LevelData] public ParticleEffect? hitParticle;
     [LevelData] public ParticleEffect? smashParticle;
     [LevelData] public PlayerRunnerController? player;

@@ -366,6 +366,4 @@ public partial class PlayerRunnerController : Component
     partial void ProcessStopEraser();
 
     partial void ProcessStopWizard();
-
-    partial void CheckTargetHitable();
 }

@@ -53,7 +53,8 @@ public class ObjectLifetimeTests
         Assert.Contains("Y.Disable", journal);
         Assert.Contains("Y.Destroy", journal);
         Assert.Throws<ObjectDestroyedException>(() => go.Name);
-        Assert.Throws<ObjectDestroyedException>(() => holder.Transform);
+        var error = Assert.Throws<ObjectDestroyedException>(() => holder.Transform);
+        Assert.Contains("Holder on 'X'", error.Message, StringComparison.Ordinal);
         Assert.Null(engine.World.FindFirstObjectOfType<Holder>());
     }
 

@@ -1,0 +1,187 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Numbrawl.Game;
+
+/// <summary>
+/// An enemy figure with a level number. Beaten, it turns into a grey ragdoll pushed away from
+/// the blow, pays the runner his reward and is gone three seconds later.
+/// </summary>
+public partial class Target : Component
+{
+    private const float RemoveAfter = 3f;
+
+    private static readonly int TargetKickHash = Animator.StringToHash("TargetKick");
+
+    [LevelData] public int level;
+    public bool hit;
+    [LevelData] private Transform? _rootBone;
+    [LevelData] private Renderer[] _renderers = [];
+    [LevelData] private Collider[] _colliders = [];
+    [LevelData] private TextMesh? _levelText;
+    [LevelData] private TargetType _type;
+    [LevelData] public GameObject? background;
+    [LevelData] private GameObject[] _accesories = [];
+    private readonly float _hitPower = 100f;
+    private EX_GameManager? _gameManager;
+    private readonly List<Rigidbody> _bodyParts = [];
+    private Animator? _animator;
+    private int _projectionLayer;
+
+    public TargetType type
+    {
+        get => _type;
+        set => _type = value;
+    }
+
+    protected override void OnCreate()
+    {
+        _projectionLayer = Layers.NameToLayer("Projection");
+        _gameManager = EX_GameManager.Instance;
+        _gameManager!.targets[Transform] = this;
+        _animator = GetComponentInChildren<Animator>();
+        if (_rootBone is not null)
+        {
+            foreach (var part in _rootBone.GameObject.GetComponentsInChildren<Rigidbody>())
+            {
+                part.isKinematic = true;
+                _bodyParts.Add(part);
+            }
+        }
+    }
+
+    protected override void OnStart() => SetTarget();
+
+    /// <summary>Shows the level (none for level 1) and sizes the figure by its class.</summary>
+    public void SetTarget()
+    {
+        _levelText!.text = level >= 2 ? level.ToString(CultureInfo.InvariantCulture) : string.Empty;
+        if (_type == TargetType.large)
+        {
+            Engine.Tweens.TweenScale(Transform, 2f, 0f);
+            _accesories[1].SetActive(true);
+        }
+        else if (_type == TargetType.mid)
+        {
+            Engine.Tweens.TweenScale(Transform, 1.5f, 0f);
+            _accesories[0].SetActive(true);
+        }
+    }
+
+    /// <summary>The figure falls from a blow; <paramref name="power"/> does not change the push.</summary>
+    public void TakeDamage(AttackDirection direction, float power)
+    {
+        Fall();
+        var (push, yaw) = direction switch
+        {
+            AttackDirection.Left => (new Vector3(3f, 1f, 1f), -90f),
+            AttackDirection.Right => (new Vector3(-3f, 1f, 1f), 90f),
+            AttackDirection.Up => (new Vector3(0f, 2f, 1f), 180f),
+            _ => (new Vector3(0f, 1f, 3f), 180f),
+        };
+        PlayHit(yaw);
+        Grey();
+        _rootBone!.GetComponent<Rigidbody>()!.AddForce(push * _hitPower, ForceMode.Impulse);
+        Engine.PlayHaptic(HapticPattern.MediumImpact);
+
+        var runner = _gameManager!.player!;
+        var state = runner.playerState;
+        var reward = state switch
+        {
+            PlayerState.Wizard or PlayerState.Finish => _type switch { TargetType.large => 20, TargetType.mid => 10, _ => 1 },
+            PlayerState.Floor => level,
+            _ => _type switch { TargetType.large => level, TargetType.mid => 10, _ => 1 },
+        };
+        runner.SetLevel(reward);
+        Vanish();
+        if (state == PlayerState.Finish)
+        {
+            ScoreFinishBlock();
+        }
+
+        Destroy(GameObject, RemoveAfter);
+    }
+
+    /// <summary>The figure falls from the smash's shock wave: pushed backwards and up, whatever its level.</summary>
+    public void TakeCleveDamage()
+    {
+        Fall();
+        PlayHit(180f);
+        Grey();
+        var push = ((-Transform.Forward * 2f) + (Vector3.UnitY * 2f)) * _hitPower;
+        _rootBone!.GetComponent<Rigidbody>()!.AddForce(push, ForceMode.Impulse);
+        _gameManager!.player!.SetLevel(_type switch { TargetType.large => 30, TargetType.mid => 10, _ => 1 });
+        Vanish();
+        Destroy(GameObject, RemoveAfter);
+    }
+
+    /// <summary>The figure wins on a floor stack and kicks the runner out.</summary>
+    public void TargetKick() => _animator!.SetTrigger(TargetKickHash);
+
+    /// <summary>Freezes the figure, numberless, on the projection layer, for the eraser to rub out.</summary>
+    public void SetProjection()
+    {
+        _levelText!.text = string.Empty;
+        SetLayer(GameObject, _projectionLayer);
+        foreach (var c in _colliders)
+        {
+            c.Enabled = false;
+        }
+
+        _animator!.speed = 0f;
+    }
+
+    public void SetTargetType(TargetType type) => _type = type;
+
+    public void SetTextColor(Color color) => _levelText!.color = color;
+
+    private void Fall()
+    {
+        _animator!.Enabled = false;
+        foreach (var part in _bodyParts)
+        {
+            if (part.IsAlive)
+            {
+                part.isKinematic = false;
+            }
+        }
+
+        foreach (var c in _colliders)
+        {
+            c.Enabled = false;
+        }
+    }
+
+    private void PlayHit(float yaw)
+    {
+        var effect = _gameManager!.hitParticle!;
+        effect.Transform.SetPositionAndRotation(Transform.Position + Vector3.UnitY, Rotations.FromEuler(0f, yaw, 0f));
+        effect.Play();
+    }
+
+    private void Grey()
+    {
+        foreach (var r in _renderers)
+        {
+            r.Material.Color = Color.Grey;
+        }
+    }
+
+    private void Vanish()
+    {
+        background?.SetActive(false);
+        _levelText!.text = string.Empty;
+    }
+
+    private static void SetLayer(GameObject go, int layer)
+    {
+        go.Layer = layer;
+        foreach (var child in go.Transform.Children)
+        {
+            SetLayer(child.GameObject, layer);
+        }
+    }
+
+    // A block of the finish line records its multiplier and flashes; that comes with the finish.
+    partial void ScoreFinishBlock();
+}
