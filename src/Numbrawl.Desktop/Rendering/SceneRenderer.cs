@@ -14,6 +14,7 @@ internal sealed class SceneRenderer : IDisposable
     private const int CullFront = 0;
     private const int CullBack = 1;
     private const float ShadowRadius = 16f;
+    private const float MinimumPixels = 1.5f;
 
     // Paint floats this far (local units) above its box's top face so the two never fight for depth.
     private const float PaintLift = 0.004f;
@@ -273,6 +274,17 @@ internal sealed class SceneRenderer : IDisposable
         return Matrix4x4.CreateScale(size.X, 1f, size.Z) * Matrix4x4.CreateTranslation(top) * surface.Transform.LocalToWorld;
     }
 
+    /// <summary>
+    /// Details that would cover less than a pixel (a distant figure's eyes and buttons) are
+    /// skipped: a software renderer pays per draw, seen or not.
+    /// </summary>
+    private static bool TooSmallToSee(MeshRenderer m, in RenderView view, float pixelsPerUnit)
+    {
+        var (centre, radius) = Frustum.Bounds(m.Transform, m.size, m.offset);
+        var distance = Vector3.Distance(centre, view.Position);
+        return distance > radius && radius * pixelsPerUnit < MinimumPixels * distance;
+    }
+
     private static bool Touches(in Frustum volume, MeshRenderer m, bool sidesOnly)
     {
         var (centre, radius) = Frustum.Bounds(m.Transform, m.size, m.offset);
@@ -351,9 +363,10 @@ internal sealed class SceneRenderer : IDisposable
         SetLightUniforms(view, lightRotation, shadows, sky);
         _transparent.Clear();
         var volume = new Frustum(view.ViewProjection);
+        var pixelsPerUnit = view.ScreenHeight * 0.5f * view.Projection.M22;
         foreach (var m in _meshRenderers)
         {
-            if (Touches(volume, m, sidesOnly: false))
+            if (Touches(volume, m, sidesOnly: false) && !TooSmallToSee(m, view, pixelsPerUnit))
             {
                 DrawOrDefer(m, view);
             }

@@ -7,7 +7,7 @@ namespace Numbrawl.Game;
 /// An enemy figure with a level number. Beaten, it turns into a grey ragdoll pushed away from
 /// the blow, pays the runner his reward and is gone three seconds later.
 /// </summary>
-public partial class Target : Component
+public class Target : Component
 {
     private const float RemoveAfter = 3f;
 
@@ -182,6 +182,30 @@ public partial class Target : Component
         }
     }
 
-    // A block of the finish line records its multiplier and flashes; that comes with the finish.
-    partial void ScoreFinishBlock();
+    /// <summary>A block of the finish line: its multiplier becomes the one reached, and it flashes.</summary>
+    private void ScoreFinishBlock()
+    {
+        if (GetComponentInParent<FinishMultipler>() is not { } block)
+        {
+            return;
+        }
+
+        _gameManager!.multiplier = block.multiplier;
+        var tweens = Engine.Tweens;
+        foreach (var sprite in block.sprites)
+        {
+            var own = sprite.color;
+            tweens.TweenColor(sprite, Color.White, 0.2f).OnComplete(() => tweens.TweenColor(sprite, own, 0.2f));
+        }
+
+        foreach (var text in block.multiplierTexts)
+        {
+            tweens.TweenColor(text, Color.Black, 0.2f);
+            tweens.TweenScale(text.Transform, 1.2f, 0.2f).OnComplete(() =>
+            {
+                tweens.TweenColor(text, Color.White, 0.2f);
+                tweens.TweenScale(text.Transform, 1f, 0.2f);
+            });
+        }
+    }
 }

@@ -1,0 +1,72 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Numbrawl.Game;
+
+/// <summary>
+/// Builds the finish line: a row of blocks beyond the handler, each a figure stronger than the
+/// last, with a money multiplier growing by 0.1 from block to block.
+/// </summary>
+public class FinishHandler : Component
+{
+    [LevelData] private ObjectTemplate? _multiplier;
+    [LevelData] public int multiplierSpawnCount = 50;
+    [LevelData] private int _targetLevelStart = 100;
+    [LevelData] private int _targetLevelTreshold = 10;
+
+    /// <summary>The palette, block by block in turn (materials here are flat colours).</summary>
+    [LevelData] private Color[] _materials = [];
+
+    private int _materialCounter;
+    private double _multiplierText = 1.1;
+
+    protected override void OnStart()
+    {
+        var z = Transform.Position.Z;
+        for (var i = 0; i < multiplierSpawnCount; i++)
+        {
+            var block = Instantiate(_multiplier!, new Vector3(0f, -0.5f, z + 3f + (3f * i)), Quaternion.Identity);
+            var finish = block.GetComponent<FinishMultipler>()!;
+            var target = finish.target!;
+            target.background!.SetActive(true);
+            if (i == 0)
+            {
+                target.level = _targetLevelStart;
+            }
+            else if (i <= 20)
+            {
+                target.level = _targetLevelStart + (i * _targetLevelTreshold);
+            }
+            else if (i <= 40)
+            {
+                target.type = TargetType.mid;
+                target.level = _targetLevelStart + (2 * i * _targetLevelTreshold);
+            }
+            else
+            {
+                target.type = TargetType.large;
+                target.level = _targetLevelStart + (5 * i * _targetLevelTreshold);
+            }
+
+            if (_materialCounter >= _materials.Length)
+            {
+                _materialCounter = 0;
+            }
+
+            foreach (var sprite in finish.sprites)
+            {
+                sprite.color = _materials[_materialCounter];
+            }
+
+            var label = _multiplierText.ToString("G15", CultureInfo.InvariantCulture) + "X";
+            foreach (var text in finish.multiplierTexts)
+            {
+                text.text = label;
+            }
+
+            finish.multiplier = _multiplierText;
+            _multiplierText += 0.1;
+            _materialCounter++;
+        }
+    }
+}

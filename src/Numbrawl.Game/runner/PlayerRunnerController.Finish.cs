@@ -1,0 +1,56 @@
+namespace Numbrawl.Game;
+
+/// <summary>How a level ends: the count-up at the finish, or the failure.</summary>
+public partial class PlayerRunnerController
+{
+    /// <summary>
+    /// After the fall at the finish: the overlay opens, the pick-ups count up to their multiplied
+    /// value, the extra is paid and the level is won (2.1 game seconds in all).
+    /// </summary>
+    public void ProcessFinish()
+    {
+        var gm = _gameManager!;
+        var collectedGem = gm.levelCollecttedGem;
+        gm.OpenFinishCanvas();
+        _levelText!.text = string.Empty;
+
+        var tweens = Engine.Tweens;
+        var label = gm.multiplierText!.Transform;
+        var timers = EX_TimeManager.Instance!;
+        tweens.TweenScale(label, 1.5f, 0.3f).OnComplete(() =>
+            tweens.TweenScale(label, 1f, 0.3f).OnComplete(() =>
+                timers.Timer(0.5f, () =>
+                {
+                    var multiplied = (int)Math.Truncate(gm.multiplier * gm.levelCollecttedGem);
+                    tweens.TweenInt(() => gm.levelCollecttedGem, v => gm.levelCollecttedGem = v, multiplied, 0.5f, gm).OnComplete(() =>
+                    {
+                        var save = _saveManager!;
+                        save.SetMoney(true, gm.levelCollecttedGem - collectedGem);
+                        save.SaveData();
+                        timers.Timer(0.5f, gm.Win);
+                    });
+                })));
+    }
+
+    /// <summary>A fatal contact: the runner collapses as a grey ragdoll and the level is lost.</summary>
+    public void Fail()
+    {
+        Engine.PlayHaptic(HapticPattern.Failure);
+        _animator!.Enabled = false;
+        foreach (var part in _bodyParts)
+        {
+            if (part.IsAlive)
+            {
+                part.isKinematic = false;
+            }
+        }
+
+        _playerState = PlayerState.Lose;
+        _rb!.Velocity = System.Numerics.Vector3.Zero;
+        _rb.isKinematic = true;
+        _collider!.Enabled = false;
+        _renderer!.Material.Color = Color.Grey;
+        _customGravity!.useGravity = false;
+        _gameManager!.Lose();
+    }
+}
