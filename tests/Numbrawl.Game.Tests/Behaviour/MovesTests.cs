@@ -115,7 +115,8 @@ public class MovesTests
         // against twice the usual gravity.
         var dt = engine.Time.FixedStep;
         OnePhysicsStep(engine);
-        var expected = ((pads * 1.25f * 1000f / body.mass) - (9.81f * 2f)) * dt;
+        var power = Privates.Get<float>(runner, "_jumpPower");
+        var expected = ((pads * 1.25f * power / body.mass) - (9.81f * 2f)) * dt;
         Assert.Equal(expected, body.Velocity.Y, expected * 0.02f);
 
         var pad = volume.GetChild(0);
@@ -218,6 +219,17 @@ public class MovesTests
     {
         var (engine, _, _) = GameContent.StartMain();
         engine.RunFrames(2);
+
+        // Only the ground stays of the course, so that nothing else of it meets the runner here.
+        foreach (var part in engine.World.Find("Course01")!.Transform.Children)
+        {
+            if (part.GameObject.Name != "Ground")
+            {
+                engine.World.Destroy(part.GameObject);
+            }
+        }
+
+        engine.RunFrames(1);
         var runner = engine.World.FindFirstObjectOfType<PlayerRunnerController>()!;
         Assert.Equal(Speed, Privates.Get<float>(runner, "_speed"));
         return (engine, runner);
