@@ -57,10 +57,11 @@ internal static class CommandLine
         var headless = new Option<bool>("--headless") { Description = "Run the game loop without a window (with --frames)." };
         var stats = new Option<bool>("--stats") { Description = "Print frame rate, frame times and allocation per frame at exit." };
         var uncapped = new Option<bool>("--uncapped") { Description = "Ignore vsync and the game's frame-rate target." };
+        var noAntialias = new Option<bool>("--no-antialias") { Description = "Draw without multisampling (much faster on software OpenGL)." };
 
         var root = new RootCommand("Numbrawl: steer the runner, beat smaller numbers, reach the finish.")
         {
-            dataDir, content, world, window, fullscreen, screenshot, frames, press, headless, stats, uncapped,
+            dataDir, content, world, window, fullscreen, screenshot, frames, press, headless, stats, uncapped, noAntialias,
         };
         root.SetAction(parse =>
         {
@@ -79,6 +80,7 @@ internal static class CommandLine
                 Headless = parse.GetValue(headless),
                 Stats = parse.GetValue(stats),
                 Uncapped = parse.GetValue(uncapped),
+                Antialias = !parse.GetValue(noAntialias),
             };
             return DesktopShell.Run(options, output, error);
         });

@@ -34,4 +34,7 @@ internal sealed record ShellOptions
 
     /// <summary>Ignore vsync and the game's target frame rate (measuring).</summary>
     public bool Uncapped { get; init; }
+
+    /// <summary>Multisampled edges; software OpenGL pays dearly for them.</summary>
+    public bool Antialias { get; init; } = true;
 }

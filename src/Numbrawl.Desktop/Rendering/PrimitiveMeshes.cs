@@ -9,7 +9,7 @@ namespace Numbrawl.Desktop.Rendering;
 /// </summary>
 internal static class PrimitiveMeshes
 {
-    private const int Segments = 24;
+    private const int Segments = 16;
 
     public static MeshBuilder Box()
     {
@@ -29,7 +29,7 @@ internal static class PrimitiveMeshes
         return b;
     }
 
-    public static MeshBuilder Sphere(int rings = 14, int segments = Segments)
+    public static MeshBuilder Sphere(int rings = 10, int segments = Segments)
     {
         var b = new MeshBuilder();
         for (var r = 0; r <= rings; r++)

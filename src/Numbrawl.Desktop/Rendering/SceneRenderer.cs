@@ -14,7 +14,8 @@ internal sealed class SceneRenderer : IDisposable
     private const int CullFront = 0;
     private const int CullBack = 1;
     private const float ShadowRadius = 16f;
-    private const float MinimumPixels = 1.5f;
+    private const float MinimumPixels = 5f;
+    private const float FogStart = 0.4f;
 
     // Paint floats this far (local units) above its box's top face so the two never fight for depth.
     private const float PaintLift = 0.004f;
@@ -128,7 +129,7 @@ internal sealed class SceneRenderer : IDisposable
 
             DrawBackground(camera.backgroundColor, width, height);
             PrepareTexts();
-            Draw3D(world, view, lightRotation, shadows, camera.backgroundColor);
+            Draw3D(world, view, lightRotation, shadows, camera.backgroundColor, camera.farClip);
         }
 
         _ui.Draw(engine);
@@ -353,14 +354,14 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    private void Draw3D(Numbrawl.Engine.World world, in RenderView view, Quaternion lightRotation, bool shadows, Color sky)
+    private void Draw3D(Numbrawl.Engine.World world, in RenderView view, Quaternion lightRotation, bool shadows, Color sky, float farClip)
     {
         Raylib.BeginMode3D(default);
         Rlgl.SetMatrixProjection(RaylibConversions.ToRaylib(view.Projection));
         Rlgl.SetMatrixModelView(RaylibConversions.ToRaylib(view.View));
         Rlgl.SetCullFace(CullFront);
 
-        SetLightUniforms(view, lightRotation, shadows, sky);
+        SetLightUniforms(view, lightRotation, shadows, sky, farClip);
         _transparent.Clear();
         var volume = new Frustum(view.ViewProjection);
         var pixelsPerUnit = view.ScreenHeight * 0.5f * view.Projection.M22;
@@ -480,7 +481,7 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    private void SetLightUniforms(in RenderView view, Quaternion lightRotation, bool shadows, Color sky)
+    private void SetLightUniforms(in RenderView view, Quaternion lightRotation, bool shadows, Color sky, float farClip)
     {
         var light = _light;
         var direction = Vector3.Normalize(Vector3.Transform(Vector3.UnitZ, lightRotation));
@@ -494,7 +495,8 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.SetShaderValue(s, _u.ShadowStrength, shadows ? 0.85f : 0f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(s, _u.ShadowTexel, 1f / _shadow.Size, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(s, _u.FogColor, new Vector3(sky.R, sky.G, sky.B), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(s, _u.FogRange, new Vector2(45f, 110f), ShaderUniformDataType.Vec2);
+        // The haze thickens towards the camera's far clip, so nothing pops in or out at its edge.
+        Raylib.SetShaderValue(s, _u.FogRange, new Vector2(farClip * FogStart, farClip), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValueMatrix(s, _u.LightViewProjection, RaylibConversions.ToRaylib(_shadow.ViewProjection));
     }
 

@@ -140,7 +140,11 @@ internal static class DesktopShell
         var unattended = o.Screenshot is not null || o.Presses.Count > 0;
         var capped = !o.Uncapped && o.Screenshot is null;
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow;
+        if (o.Antialias)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
         if (capped)
         {
             flags |= ConfigFlags.VSyncHint;
