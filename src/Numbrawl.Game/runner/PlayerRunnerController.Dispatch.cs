@@ -230,21 +230,7 @@ public partial class PlayerRunnerController
     /// <summary>A stronger block at the finish: the runner falls as a grey ragdoll and the count-up begins.</summary>
     private void FallAtFinish()
     {
-        _animator!.Enabled = false;
-        foreach (var part in _bodyParts)
-        {
-            if (part.IsAlive)
-            {
-                part.isKinematic = false;
-            }
-        }
-
-        _playerState = PlayerState.Lose;
-        _rb!.Velocity = Vector3.Zero;
-        _rb.isKinematic = true;
-        _collider!.Enabled = false;
-        _renderer!.Material.Color = Color.Grey;
-        _customGravity!.useGravity = false;
+        Collapse();
         SetTimeScale(1.2f);
         _rootBone!.GetComponent<Rigidbody>()!.AddForce(new Vector3(0f, 10000f, 0f), ForceMode.Force);
         ProcessFinish();

@@ -36,6 +36,13 @@ public partial class PlayerRunnerController
     public void Fail()
     {
         Engine.PlayHaptic(HapticPattern.Failure);
+        Collapse();
+        _gameManager!.Lose();
+    }
+
+    /// <summary>The runner goes limp: a grey ragdoll, his own body held still, his gravity off.</summary>
+    private void Collapse()
+    {
         _animator!.Enabled = false;
         foreach (var part in _bodyParts)
         {
@@ -51,6 +58,5 @@ public partial class PlayerRunnerController
         _collider!.Enabled = false;
         _renderer!.Material.Color = Color.Grey;
         _customGravity!.useGravity = false;
-        _gameManager!.Lose();
     }
 }
