@@ -16,6 +16,7 @@ internal sealed class SceneRenderer : IDisposable
     private const float ShadowRadius = 16f;
     private const float MinimumPixels = 5f;
     private const float FogStart = 0.4f;
+    private const float MinimumShadowRadius = 0.1f;
 
     // Paint floats this far (local units) above its box's top face so the two never fight for depth.
     private const float PaintLift = 0.004f;
@@ -286,6 +287,9 @@ internal sealed class SceneRenderer : IDisposable
         return distance > radius && radius * pixelsPerUnit < MinimumPixels * distance;
     }
 
+    /// <summary>Eyes, buttons and soles make no shadow worth a draw call.</summary>
+    private static bool TooSmallForShadow(MeshRenderer m) => Frustum.Bounds(m.Transform, m.size, m.offset).Radius < MinimumShadowRadius;
+
     private static bool Touches(in Frustum volume, MeshRenderer m, bool sidesOnly)
     {
         var (centre, radius) = Frustum.Bounds(m.Transform, m.size, m.offset);
@@ -315,7 +319,7 @@ internal sealed class SceneRenderer : IDisposable
         var volume = new Frustum(_shadow.ViewProjection);
         foreach (var m in _meshRenderers)
         {
-            if (CastsShadow(m) && Touches(volume, m, sidesOnly: true))
+            if (CastsShadow(m) && Touches(volume, m, sidesOnly: true) && !TooSmallForShadow(m))
             {
                 var model = ModelOf(m, out var mesh);
                 Raylib.DrawMesh(mesh, _depth, RaylibConversions.ToRaylib(model));
