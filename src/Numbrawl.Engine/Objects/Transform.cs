@@ -46,8 +46,6 @@ public class Transform : Component
 
     public IReadOnlyList<Transform> Children => ChildList;
 
-    public int SiblingIndex => _parent?.ChildList.IndexOf(this) ?? (Owner?.World?.RootIndex(this) ?? 0);
-
     // ---- Local pose -----------------------------------------------------------------------
 
     public Vector3 LocalPosition

@@ -480,8 +480,6 @@ public sealed class World
 
     internal void RemoveRoot(Transform t) => _roots.Remove(t);
 
-    internal int RootIndex(Transform t) => _roots.IndexOf(t);
-
     internal void AttachTree(GameObject root)
     {
         SetWorld(root, this);

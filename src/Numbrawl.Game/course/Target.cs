@@ -40,14 +40,7 @@ public class Target : Component
         _gameManager = EX_GameManager.Instance;
         _gameManager!.targets[Transform] = this;
         _animator = GetComponentInChildren<Animator>();
-        if (_rootBone is not null)
-        {
-            foreach (var part in _rootBone.GameObject.GetComponentsInChildren<Rigidbody>())
-            {
-                part.isKinematic = true;
-                _bodyParts.Add(part);
-            }
-        }
+        Ragdoll.Collect(_rootBone, _bodyParts);
     }
 
     protected override void OnStart() => SetTarget();
@@ -137,15 +130,7 @@ public class Target : Component
 
     private void Fall()
     {
-        _animator!.Enabled = false;
-        foreach (var part in _bodyParts)
-        {
-            if (part.IsAlive)
-            {
-                part.isKinematic = false;
-            }
-        }
-
+        Ragdoll.Release(_animator!, _bodyParts);
         foreach (var c in _colliders)
         {
             c.Enabled = false;

@@ -43,15 +43,7 @@ public partial class PlayerRunnerController
     /// <summary>The runner goes limp: a grey ragdoll, his own body held still, his gravity off.</summary>
     private void Collapse()
     {
-        _animator!.Enabled = false;
-        foreach (var part in _bodyParts)
-        {
-            if (part.IsAlive)
-            {
-                part.isKinematic = false;
-            }
-        }
-
+        Ragdoll.Release(_animator!, _bodyParts);
         _playerState = PlayerState.Lose;
         _rb!.Velocity = System.Numerics.Vector3.Zero;
         _rb.isKinematic = true;

@@ -142,17 +142,7 @@ public partial class PlayerRunnerController : Component
 
         SetTimeScale(1.2f);
 
-        if (_rootBone is not null)
-        {
-            foreach (var part in _rootBone.GameObject.GetComponentsInChildren<Rigidbody>())
-            {
-                if (part.IsAlive)
-                {
-                    part.isKinematic = true;
-                    _bodyParts.Add(part);
-                }
-            }
-        }
+        Ragdoll.Collect(_rootBone, _bodyParts);
 
         _runningHash = Animator.StringToHash("Running");
         _wallRunLeftHash = Animator.StringToHash("WallRunLeft");

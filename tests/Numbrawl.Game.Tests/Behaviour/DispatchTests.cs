@@ -12,13 +12,7 @@ public class DispatchTests
     {
         var (engine, services, pointer) = GameContent.StartMain(save: save);
         engine.RunFrames(1);
-        foreach (var part in engine.World.Find("Course01")!.Transform.Children)
-        {
-            if (part.GameObject.Name is not ("Ground" or "Void"))
-            {
-                engine.World.Destroy(part.GameObject);
-            }
-        }
+        GameContent.StripCourse(engine, "Ground", "Void");
 
         pointer.PressAt(270, 300);
         engine.RunFrames(2);

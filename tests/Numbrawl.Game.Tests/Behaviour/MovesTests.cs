@@ -221,13 +221,7 @@ public class MovesTests
         engine.RunFrames(2);
 
         // Only the ground stays of the course, so that nothing else of it meets the runner here.
-        foreach (var part in engine.World.Find("Course01")!.Transform.Children)
-        {
-            if (part.GameObject.Name != "Ground")
-            {
-                engine.World.Destroy(part.GameObject);
-            }
-        }
+        GameContent.StripCourse(engine, "Ground");
 
         engine.RunFrames(1);
         var runner = engine.World.FindFirstObjectOfType<PlayerRunnerController>()!;

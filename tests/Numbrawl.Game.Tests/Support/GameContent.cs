@@ -26,4 +26,16 @@ public static class GameContent
         engine.LoadWorld(0);
         return (engine, services, pointer);
     }
+
+    /// <summary>Destroys every part of the placed course but the named ones, so a test meets only what it places itself.</summary>
+    public static void StripCourse(Engine.Engine engine, params string[] keep)
+    {
+        foreach (var part in engine.World.Find("Course01")!.Transform.Children)
+        {
+            if (Array.IndexOf(keep, part.GameObject.Name) < 0)
+            {
+                engine.World.Destroy(part.GameObject);
+            }
+        }
+    }
 }

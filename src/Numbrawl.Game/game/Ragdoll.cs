@@ -1,0 +1,39 @@
+namespace Numbrawl.Game;
+
+/// <summary>
+/// The bone bodies of a fighter: held by the animation (kinematic) while he stands, let go
+/// when he falls. The runner and the figures keep the same list of parts.
+/// </summary>
+internal static class Ragdoll
+{
+    /// <summary>Every body at or beneath the root bone (active objects), made kinematic, in the engine's order.</summary>
+    public static void Collect(Transform? rootBone, List<Rigidbody> parts)
+    {
+        if (rootBone is null)
+        {
+            return;
+        }
+
+        foreach (var part in rootBone.GameObject.GetComponentsInChildren<Rigidbody>())
+        {
+            if (part.IsAlive)
+            {
+                part.isKinematic = true;
+                parts.Add(part);
+            }
+        }
+    }
+
+    /// <summary>The animation lets go and the parts that still exist fall free.</summary>
+    public static void Release(Animator animator, List<Rigidbody> parts)
+    {
+        animator.Enabled = false;
+        foreach (var part in parts)
+        {
+            if (part.IsAlive)
+            {
+                part.isKinematic = false;
+            }
+        }
+    }
+}
