@@ -23,7 +23,7 @@ public class AttackTests
         var (engine, _, runner) = Start();
         var z = runner.Transform.Position.Z;
         Place(engine, "course/throw_pad", new Vector3(0f, 0f, z + 4f));
-        var arrow = engine.World.Find("Runner/ThrowIndicator")!.Transform;
+        var arrow = engine.World.Find("Runner/ThrowAim/ThrowIndicator")!.Transform;
         var held = engine.World.Find("Runner/Character/Hips/Spine/Chest/UpperArm.R/LowerArm.R/Hand.R/HeldBall")!;
 
         RunUntil(engine, () => Privates.Get<bool>(runner, "_throw"));
