@@ -210,7 +210,8 @@ internal static class DesktopShell
                 engine.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 frame++;
                 script.Apply(frame);
-                engine.Step(Raylib.GetFrameTime());
+                // A run of a given number of frames steps a fixed time, so that it repeats.
+                engine.Step(o.Frames is null ? Raylib.GetFrameTime() : HeadlessDelta);
                 Raylib.BeginDrawing();
                 renderer.Draw(engine);
                 if (o.Screenshot is not null && frame == o.Frames)
