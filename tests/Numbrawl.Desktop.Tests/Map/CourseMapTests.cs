@@ -5,6 +5,7 @@ using Numbrawl.Engine;
 
 namespace Numbrawl.Desktop.Tests.Map;
 
+[Collection(InProcessEngineCollection.Name)]
 public sealed class CourseMapTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "numbrawl-map-" + Guid.NewGuid().ToString("N"));
