@@ -33,10 +33,18 @@ internal sealed unsafe class RaylibAudio : IAudio, IDisposable
         _warn = warn;
         foreach (var definition in bank.sounds)
         {
-            if (definition.name.Length > 0 && !_effects.ContainsKey(definition.name))
+            if (definition.name.Length == 0)
             {
-                _effects[definition.name] = Load(definition);
+                continue;
             }
+
+            if (_effects.ContainsKey(definition.name))
+            {
+                WarnOnce(definition.name, $"The sound bank names '{definition.name}' twice; the first one plays.");
+                continue;
+            }
+
+            _effects[definition.name] = Load(definition);
         }
 
         foreach (var track in bank.music)
@@ -112,11 +120,10 @@ internal sealed unsafe class RaylibAudio : IAudio, IDisposable
             return;
         }
 
-        var jitter = effect.PitchJitter * (((float)_stray.NextDouble() * 2f) - 1f);
         var voice = effect.Voices[effect.Next];
         effect.Next = (effect.Next + 1) % effect.Voices.Length;
         Raylib.SetSoundVolume(voice, volume);
-        Raylib.SetSoundPitch(voice, Math.Clamp(pitch * (1f + jitter), 0.25f, 4f));
+        Raylib.SetSoundPitch(voice, effect.Definition.StrayPitch(pitch, (float)_stray.NextDouble()));
         Raylib.PlaySound(voice);
     }
 
@@ -243,7 +250,7 @@ internal sealed unsafe class RaylibAudio : IAudio, IDisposable
             voices[i] = Raylib.LoadSoundAlias(sound);
         }
 
-        return new Effect(voices, float.IsFinite(definition.pitchJitter) ? Math.Clamp(definition.pitchJitter, 0f, 0.5f) : 0f);
+        return new Effect(voices, definition);
     }
 
     private void WarnOnce(string name, string message)
@@ -254,11 +261,11 @@ internal sealed unsafe class RaylibAudio : IAudio, IDisposable
         }
     }
 
-    private sealed class Effect(Sound[] voices, float pitchJitter)
+    private sealed class Effect(Sound[] voices, SoundDefinition definition)
     {
         public Sound[] Voices { get; } = voices;
 
-        public float PitchJitter { get; } = pitchJitter;
+        public SoundDefinition Definition { get; } = definition;
 
         public int Next { get; set; }
     }

@@ -48,4 +48,22 @@ public sealed class SoundDefinition
 
     /// <summary>How far each play may stray in pitch, as a fraction (0.05: up to 5 % up or down), so repeats do not grate.</summary>
     [LevelData] public float pitchJitter = 0.04f;
+
+    /// <summary>The lowest and highest pitch a play may take, two octaves either way.</summary>
+    public const float MinPitch = 0.25f;
+
+    public const float MaxPitch = 4f;
+
+    /// <summary>
+    /// The pitch of one play: the asked <paramref name="pitch"/> strayed by up to
+    /// <see cref="pitchJitter"/> either way, <paramref name="unit"/> (0 to 1, drawn by the player)
+    /// choosing where in that band.
+    /// </summary>
+    public float StrayPitch(float pitch, float unit)
+    {
+        var jitter = float.IsFinite(pitchJitter) ? Math.Clamp(pitchJitter, 0f, 0.5f) : 0f;
+        var u = float.IsFinite(unit) ? Math.Clamp(unit, 0f, 1f) : 0.5f;
+        var asked = float.IsFinite(pitch) ? pitch : 1f;
+        return Math.Clamp(asked * (1f + (jitter * ((2f * u) - 1f))), MinPitch, MaxPitch);
+    }
 }

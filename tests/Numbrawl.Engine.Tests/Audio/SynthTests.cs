@@ -125,4 +125,18 @@ public class SynthTests
         Assert.All(samples, s => Assert.True(float.IsFinite(s) && MathF.Abs(s) <= Synth.Ceiling + 1e-6f));
         Assert.True(Synth.Rms(samples) > 0.01f);
     }
+
+    [Theory]
+    [InlineData(1f, 0f, 0.9f)]
+    [InlineData(1f, 0.5f, 1f)]
+    [InlineData(1f, 1f, 1.1f)]
+    [InlineData(2f, 0f, 1.8f)]
+    [InlineData(1f, float.NaN, 1f)]
+    [InlineData(10f, 1f, SoundDefinition.MaxPitch)]
+    [InlineData(0.1f, 0f, SoundDefinition.MinPitch)]
+    public void APlay_StraysInPitchWithinItsJitter(float pitch, float unit, float played)
+    {
+        var sound = new SoundDefinition { pitchJitter = 0.1f };
+        Assert.Equal(played, sound.StrayPitch(pitch, unit), 4);
+    }
 }

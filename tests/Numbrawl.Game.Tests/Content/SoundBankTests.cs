@@ -51,4 +51,13 @@ public class SoundBankTests
         Assert.InRange(Synth.Rms(loop), 0.03f, 0.6f);
         Assert.True(Synth.Peak(loop) <= Synth.Ceiling + 1e-6f);
     }
+
+    [Fact]
+    public void EveryNameOfTheBank_IsUsedOnce()
+    {
+        var bank = Bank();
+        var names = bank.sounds.Select(s => s.name).Concat(bank.music.Select(m => m.name)).ToList();
+        Assert.Equal(names.Distinct().Count(), names.Count);
+        Assert.DoesNotContain(string.Empty, names);
+    }
 }
