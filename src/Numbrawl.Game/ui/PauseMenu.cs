@@ -25,7 +25,7 @@ public sealed class PauseMenu : Component
     [LevelData] public string music = Sounds.PlayMusic;
 
     private EX_GameManager? _gameManager;
-    private GameManager<EX_GameManager>.STATE _stateBefore;
+    private EX_GameManager.STATE _stateBefore;
     private bool _settingsFromStart;
 
     /// <summary>True from a pause until the game goes on.</summary>
@@ -112,7 +112,7 @@ public sealed class PauseMenu : Component
         _settingsFromStart = false;
         pausePanel?.SetActive(false);
         settingsPanel?.SetActive(false);
-        if (_gameManager is { } gm && gm.state == GameManager<EX_GameManager>.STATE.Pause)
+        if (_gameManager is { } gm && gm.state == EX_GameManager.STATE.Pause)
         {
             gm.state = _stateBefore;
         }
@@ -202,9 +202,9 @@ public sealed class PauseMenu : Component
         if (_gameManager is { } gm)
         {
             _stateBefore = gm.state;
-            if (gm.state == GameManager<EX_GameManager>.STATE.Play)
+            if (gm.state == EX_GameManager.STATE.Play)
             {
-                gm.state = GameManager<EX_GameManager>.STATE.Pause;
+                gm.state = EX_GameManager.STATE.Pause;
             }
         }
 
@@ -222,7 +222,7 @@ public sealed class PauseMenu : Component
     private void ShowCornerButtons()
     {
         var started = _gameManager is { gameStart: true };
-        var playing = _gameManager is null || _gameManager.state == GameManager<EX_GameManager>.STATE.Play;
+        var playing = _gameManager is null || _gameManager.state == EX_GameManager.STATE.Play;
         SetShown(settingsButton, !IsPaused && !started && playing);
         SetShown(pauseButton, !IsPaused && started && playing);
     }
