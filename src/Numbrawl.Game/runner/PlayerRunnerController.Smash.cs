@@ -46,6 +46,7 @@ public partial class PlayerRunnerController
 
         _smashHits.Clear();
         Engine.PlayHaptic(HapticPattern.HeavyImpact);
+        Engine.PlaySound(Sounds.Smash);
 
         var tweens = Engine.Tweens;
         tweens.Complete(CameraId);

@@ -39,6 +39,7 @@ public partial class PlayerRunnerController
     private void ReleaseThrow()
     {
         Instantiate(_throwObjectPrefab!, _transform!.Position + ThrowSpawnOffset, Quaternion.Identity);
+        Engine.PlaySound(Sounds.Throw);
         SetTimeScale(1.2f);
         _currentSpeed = _speed;
         _animator!.SetBool(_runningHash, true);

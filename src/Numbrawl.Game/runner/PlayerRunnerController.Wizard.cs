@@ -52,5 +52,6 @@ public partial class PlayerRunnerController
     {
         var hand = left ? _leftHand! : _rightHand!;
         Instantiate(_spellParticle!, hand.Position, Quaternion.Identity);
+        Engine.PlaySound(Sounds.Spell);
     }
 }

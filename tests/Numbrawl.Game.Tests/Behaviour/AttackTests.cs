@@ -20,7 +20,7 @@ public class AttackTests
     [Fact]
     public void Throw_SlowsTheGameAndDoublesTheSpeedForTheWindUp_ThenRestoresBoth()
     {
-        var (engine, _, runner) = Start();
+        var (engine, services, runner) = Start();
         var z = runner.Transform.Position.Z;
         Place(engine, "course/throw_pad", new Vector3(0f, 0f, z + 4f));
         var arrow = engine.World.Find("Runner/ThrowAim/ThrowIndicator")!.Transform;
@@ -34,6 +34,7 @@ public class AttackTests
         Assert.True(arrow.GameObject.ActiveSelf);
         Assert.True(held.ActiveSelf);
         Assert.Null(engine.World.FindFirstObjectOfType<Throw>());
+        Assert.DoesNotContain(services.Audio.Played, p => p.Sound == Sounds.Throw);
 
         // Halfway through the wind-up the arrow is stretching out ahead.
         engine.Advance(0.5f / 0.4f);
@@ -51,6 +52,7 @@ public class AttackTests
         Assert.Equal(new Vector3(1f, 1f, 1f), arrow.LocalScale);
         Assert.Equal(0.5f, arrow.LocalPosition.Z, 5);
         Assert.NotNull(engine.World.FindFirstObjectOfType<Throw>());
+        Assert.Single(services.Audio.Played, p => p.Sound == Sounds.Throw);
     }
 
     [Fact]
@@ -172,6 +174,7 @@ public class AttackTests
         RunUntil(engine, () => !Smashing(runner));
 
         Assert.Equal(1, services.Haptics.Count(HapticPattern.HeavyImpact));
+        Assert.Single(services.Audio.Played, p => p.Sound == Sounds.Smash);
         Assert.True(effect.IsPlaying);
         Assert.Equal(spot.X, effect.Transform.Position.X, 3);
         Assert.Equal(spot.Z, effect.Transform.Position.Z, 3);
@@ -238,7 +241,7 @@ public class AttackTests
     [Fact]
     public void Wizard_CastsFromBothHands_AndTheSpellsVanishWhenTheMoveEnds()
     {
-        var (engine, _, runner) = Start();
+        var (engine, services, runner) = Start();
         var z = runner.Transform.Position.Z;
         Place(engine, "course/wizard_pad", new Vector3(0f, 0f, z + 4f));
 
@@ -276,6 +279,7 @@ public class AttackTests
         // The casting clip loops every 1.2 s with one cast from each hand.
         Assert.InRange(fromLeft, 3, 5);
         Assert.InRange(fromRight, 3, 5);
+        Assert.Equal(fromLeft + fromRight, services.Audio.Played.Count(p => p.Sound == Sounds.Spell));
         engine.RunFrames(2);
         spells.Clear();
         engine.World.FindObjectsOfType(spells);
