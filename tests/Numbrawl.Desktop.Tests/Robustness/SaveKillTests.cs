@@ -58,25 +58,33 @@ public sealed class SaveKillTests : IDisposable
         {
             var error = new StringBuilder();
             var started = DateTime.UtcNow;
+            var seen = -1f;
 
             // The tap starts the run; every pick-up on the course changes the money, which saves.
             using (var process = Executable.Start(["--headless", "--frames", "1000000", "--data-dir", dataDir, "--press", "270,300@2"], error))
             {
-                // Every fourth kill lands anywhere in the start-up (loading, the first save of the
-                // defaults); the others once this run has saved and the money is coming in.
-                if (kill % 4 == 0)
+                try
                 {
-                    Thread.Sleep(random.Next(0, 700));
-                }
-                else
-                {
-                    WaitForASave(saveFile, process, started, error);
-                    Thread.Sleep(random.Next(0, 600));
-                }
+                    // Every fourth kill lands anywhere in the start-up (loading, the first save of
+                    // the defaults); the others once this run has saved and the money is coming in.
+                    if (kill % 4 == 0)
+                    {
+                        Thread.Sleep(random.Next(0, 700));
+                    }
+                    else
+                    {
+                        seen = WaitForMoreMoney(saveFile, lastCoin, started, process, error);
+                        Thread.Sleep(random.Next(0, 600));
+                    }
 
-                Assert.False(process.HasExited, $"numbrawl stopped by itself (exit {(process.HasExited ? process.ExitCode : 0)}): {error}");
-                process.Kill(entireProcessTree: true);
-                process.WaitForExit();
+                    Assert.False(process.HasExited, $"numbrawl stopped by itself (exit {(process.HasExited ? process.ExitCode : 0)}): {error}");
+                }
+                finally
+                {
+                    // Also when a check above fails: no run is left behind.
+                    process.Kill(entireProcessTree: true);
+                    process.WaitForExit();
+                }
             }
 
             var where = $"{dataDir}, kill {kill}";
@@ -88,6 +96,7 @@ public sealed class SaveKillTests : IDisposable
 
             var (coin, level) = ReadSave(saveFile, where);
             Assert.True(coin >= lastCoin, $"{where}: the money went back from {lastCoin} to {coin}");
+            Assert.True(coin >= seen, $"{where}: the money {seen} was saved before the kill, {coin} after it");
             Assert.True(level >= lastLevel, $"{where}: the level number went back from {lastLevel} to {level}");
             if (coin > lastCoin && lastCoin >= 0)
             {
@@ -133,15 +142,38 @@ public sealed class SaveKillTests : IDisposable
         return (coin, store.GetInt(EX_LevelManager.LevelKey, 0));
     }
 
-    /// <summary>Waits until this run has written the save at least once.</summary>
-    private static void WaitForASave(string saveFile, Process process, DateTime started, StringBuilder error)
+    /// <summary>
+    /// Waits until this run has saved more money than <paramref name="before"/> and returns the
+    /// amount on disk; a run that picks nothing up within a few seconds is killed all the same.
+    /// </summary>
+    private static float WaitForMoreMoney(string saveFile, float before, DateTime started, Process process, StringBuilder error)
     {
         var clock = Stopwatch.StartNew();
-        while (!(File.Exists(saveFile) && File.GetLastWriteTimeUtc(saveFile) >= started))
+        while (clock.Elapsed < TimeSpan.FromSeconds(5))
         {
             Assert.False(process.HasExited, $"numbrawl stopped before it saved: {error}");
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(20), "numbrawl did not save within 20 s of starting");
+            if (File.Exists(saveFile) && File.GetLastWriteTimeUtc(saveFile) >= started && Coin(saveFile) is { } coin && coin > before)
+            {
+                return coin;
+            }
+
             Thread.Sleep(5);
+        }
+
+        return -1f;
+    }
+
+    /// <summary>The money in the save, or null while it cannot be read (the check after the kill judges the file).</summary>
+    private static float? Coin(string saveFile)
+    {
+        try
+        {
+            using var json = JsonDocument.Parse(File.ReadAllText(saveFile));
+            return json.RootElement.GetProperty(SaveManager.CoinKey).GetProperty("value").GetSingle();
+        }
+        catch (Exception e) when (e is JsonException or IOException or KeyNotFoundException or InvalidOperationException or FormatException)
+        {
+            return null;
         }
     }
 }
