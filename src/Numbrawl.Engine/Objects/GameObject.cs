@@ -12,6 +12,9 @@ public sealed class GameObject
     internal readonly List<Component> ComponentList = new(4);
     internal bool Destroyed;
     internal bool DestroyQueued;
+
+    /// <summary>The object is being destroyed with its tree: its disable callbacks are running.</summary>
+    internal bool Dying;
     private string _name;
     private string _tag = Untagged;
     private int _layer;

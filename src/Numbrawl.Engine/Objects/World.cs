@@ -282,6 +282,11 @@ public sealed class World
         CollectTree(target, tree);
         foreach (var go in tree)
         {
+            go.Dying = true;
+        }
+
+        foreach (var go in tree)
+        {
             if (go.ActiveInHierarchy)
             {
                 foreach (var c in go.ComponentList)

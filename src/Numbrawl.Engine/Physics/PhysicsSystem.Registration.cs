@@ -40,10 +40,20 @@ public sealed partial class PhysicsSystem
         rb.GameObject.GetComponentsInChildren(_scratchColliders);
         foreach (var c in _scratchColliders)
         {
-            if (c.InSimulation && c.Attached != rb && FindOwner(c) == rb)
+            if (FindOwner(c, out _) != rb)
+            {
+                continue;
+            }
+
+            if (c.InSimulation && c.Attached != rb)
             {
                 Detach(c);
                 Attach(c, rb);
+            }
+            else if (!c.InSimulation && c.IsActiveAndEnabled)
+            {
+                // It waited outside while the body was held out.
+                Enter(c, rb);
             }
         }
 
@@ -79,9 +89,11 @@ public sealed partial class PhysicsSystem
 
         foreach (var c in _scratchColliders)
         {
-            if (c.IsActiveAndEnabled)
+            // A figure on its way out takes its colliders with it: nothing is re-attached to a dying parent.
+            var owner = FindOwner(c, out var heldOut);
+            if (c.IsActiveAndEnabled && !heldOut && !c.GameObject.Dying)
             {
-                Attach(c, FindOwner(c));
+                Attach(c, owner);
             }
             else
             {
@@ -99,10 +111,19 @@ public sealed partial class PhysicsSystem
             return;
         }
 
+        var owner = FindOwner(c, out var heldOut);
+        if (!heldOut)
+        {
+            Enter(c, owner);
+        }
+    }
+
+    private void Enter(Collider c, Rigidbody? owner)
+    {
         c.Id = NextId();
         c.Layer = c.GameObject.Layer;
         _colliders.Add(c);
-        Attach(c, FindOwner(c));
+        Attach(c, owner);
     }
 
     internal void Unregister(Collider c)
@@ -111,17 +132,30 @@ public sealed partial class PhysicsSystem
         _colliders.Remove(c);
     }
 
-    /// <summary>The nearest rigid body in the simulation on the collider's object or above it.</summary>
-    private static Rigidbody? FindOwner(Collider c)
+    /// <summary>
+    /// The nearest rigid body in the simulation on the collider's object or above it. A live body
+    /// held out of the simulation that comes first holds the collider out with it.
+    /// </summary>
+    private static Rigidbody? FindOwner(Collider c, out bool heldOut)
     {
+        heldOut = false;
         for (var t = c.Transform; t is not null; t = t.Parent)
         {
             var list = t.GameObject.ComponentList;
             for (var i = 0; i < list.Count; i++)
             {
-                if (list[i] is Rigidbody { Body: not null } rb)
+                if (list[i] is Rigidbody rb)
                 {
-                    return rb;
+                    if (rb.Body is not null)
+                    {
+                        return rb;
+                    }
+
+                    if (!rb.Simulated && rb.IsActiveAndEnabled)
+                    {
+                        heldOut = true;
+                        return null;
+                    }
                 }
             }
         }

@@ -16,7 +16,10 @@ public sealed partial class PhysicsSystem
         // By index: a collider that changes owner or shape is re-attached, which keeps the list as it is.
         for (var i = 0; i < _colliders.Count; i++)
         {
-            SyncCollider(_colliders[i]);
+            if (!SyncCollider(_colliders[i]))
+            {
+                _colliders.RemoveAt(i--);
+            }
         }
 
         foreach (var rb in _bodies)
@@ -40,26 +43,25 @@ public sealed partial class PhysicsSystem
         }
     }
 
-    private void SyncCollider(Collider c)
+    /// <summary>False when the collider has moved beneath a body held out of the simulation and left with it.</summary>
+    private bool SyncCollider(Collider c)
     {
         c.Layer = c.GameObject.Layer;
         var t = c.Transform;
         if (c.ShapeFieldsChanged())
         {
-            Reattach(c);
-            return;
+            return Reattach(c);
         }
 
         if (!t.HasChanged)
         {
-            return;
+            return true;
         }
 
-        var owner = FindOwner(c);
-        if (owner != c.Attached || t.LossyScale != c.BuiltScale)
+        var owner = FindOwner(c, out var heldOut);
+        if (heldOut || owner != c.Attached || t.LossyScale != c.BuiltScale)
         {
-            Reattach(c);
-            return;
+            return Reattach(c);
         }
 
         if (c.StaticBody is { } staticBody)
@@ -84,12 +86,21 @@ public sealed partial class PhysicsSystem
                 c.Shape.Transformation = rotation.ToJitterMatrix();
             }
         }
+
+        return true;
     }
 
-    private void Reattach(Collider c)
+    private bool Reattach(Collider c)
     {
         Detach(c);
-        Attach(c, FindOwner(c));
+        var owner = FindOwner(c, out var heldOut);
+        if (heldOut)
+        {
+            return false;
+        }
+
+        Attach(c, owner);
+        return true;
     }
 
     private static void SyncBody(Rigidbody rb, float dt)

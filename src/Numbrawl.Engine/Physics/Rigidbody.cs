@@ -33,6 +33,41 @@ public sealed class Rigidbody : Component
     [LevelData]
     public RigidbodyConstraints constraints;
 
+    private bool _simulated = true;
+
+    /// <summary>
+    /// Whether the body and the colliders that belong to it are in the physics world. A body held
+    /// out costs the simulation nothing: no contacts, no triggers, no queries, and its object moves
+    /// as its animation or its parent moves it. Putting it back places it where its transform is.
+    /// A figure's bones wait out here until the figure falls.
+    /// </summary>
+    public bool Simulated
+    {
+        get => _simulated;
+        set
+        {
+            if (_simulated == value)
+            {
+                return;
+            }
+
+            _simulated = value;
+            if (!IsActiveAndEnabled || Engine.HasQuit)
+            {
+                return;
+            }
+
+            if (value)
+            {
+                Engine.Physics.Register(this);
+            }
+            else if (Body is not null)
+            {
+                Engine.Physics.Unregister(this);
+            }
+        }
+    }
+
     // ---- Simulation state (owned by the physics system) ---------------------------------------
 
     internal int Id;
@@ -166,7 +201,13 @@ public sealed class Rigidbody : Component
 
     // ---- Lifecycle ------------------------------------------------------------------------------
 
-    protected internal override void OnEnable() => Engine.Physics.Register(this);
+    protected internal override void OnEnable()
+    {
+        if (_simulated)
+        {
+            Engine.Physics.Register(this);
+        }
+    }
 
     protected internal override void OnDisable()
     {

@@ -212,6 +212,7 @@ public class EX_GameManager : GameManager<EX_GameManager>
         foreach (var body in characterParent.GameObject.GetComponentsInChildren<Rigidbody>())
         {
             body.isKinematic = !ragdoll;
+            body.Simulated |= ragdoll;
         }
 
         if (characterParent.GetComponent<Animator>() is { } animator)

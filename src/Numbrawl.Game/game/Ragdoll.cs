@@ -2,7 +2,9 @@ namespace Numbrawl.Game;
 
 /// <summary>
 /// The bone bodies of a fighter: held by the animation (kinematic) while he stands, let go
-/// when he falls. The runner and the figures keep the same list of parts.
+/// when he falls. Nothing meets a standing figure's bones (the runner meets its capsule), so
+/// they wait outside the physics until then and a course of idle figures costs the simulation
+/// nothing. The runner and the figures keep the same list of parts.
 /// </summary>
 internal static class Ragdoll
 {
@@ -19,6 +21,7 @@ internal static class Ragdoll
             if (part.IsAlive)
             {
                 part.isKinematic = true;
+                part.Simulated = false;
                 parts.Add(part);
             }
         }
@@ -33,6 +36,7 @@ internal static class Ragdoll
             if (part.IsAlive)
             {
                 part.isKinematic = false;
+                part.Simulated = true;
             }
         }
     }

@@ -98,6 +98,26 @@ public class TargetTests
     }
 
     [Fact]
+    public void AStandingFigure_CostsThePhysicsNothingButItsVolumes_UntilItIsStruck()
+    {
+        var (engine, _, _) = Start();
+        var target = Place(engine, 1);
+        var bones = target.Transform.Find("Figure")!.GameObject.GetComponentsInChildren<Rigidbody>();
+        var physics = engine.Physics;
+
+        engine.Advance(0.5f);
+        Assert.All(bones, b => Assert.DoesNotContain(b, physics.Bodies));
+        Assert.DoesNotContain(physics.Colliders, c => c.GameObject.Layer == Layers.Ragdoll && c.Transform.IsChildOf(target.Transform));
+
+        target.TakeDamage(AttackDirection.Front, 1f);
+        engine.Advance(0.1f);
+        Assert.Equal(11, bones.Count);
+        Assert.All(bones, b => Assert.Contains(b, physics.Bodies));
+        Assert.All(bones, b => Assert.False(b.isKinematic));
+        Assert.Equal(15, physics.Colliders.Count(c => c.Transform.IsChildOf(target.Transform)));
+    }
+
+    [Fact]
     public void ABeatenFigure_FallsAsARagdollAwayFromTheBlow_AndIsGoneThreeSecondsLater()
     {
         var (engine, _, _) = Start();
