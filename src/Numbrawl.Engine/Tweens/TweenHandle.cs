@@ -68,7 +68,29 @@ public readonly struct TweenHandle : IEquatable<TweenHandle>
     /// <summary>Runs once the tween reaches its end by itself; never after a kill or a complete by id.</summary>
     public TweenHandle OnComplete(Action onComplete)
     {
-        Record?.OnComplete = onComplete;
+        if (Record is { } r)
+        {
+            r.OnComplete = onComplete;
+            r.OnCompleteWith = null;
+            r.CompletionState = null;
+        }
+
+        return this;
+    }
+
+    /// <summary>
+    /// As <see cref="OnComplete(Action)"/>, handing <paramref name="state"/> to a delegate made once:
+    /// a completion in play that allocates no closure.
+    /// </summary>
+    public TweenHandle OnComplete(Action<object> onComplete, object state)
+    {
+        if (Record is { } r)
+        {
+            r.OnComplete = null;
+            r.OnCompleteWith = onComplete;
+            r.CompletionState = state;
+        }
+
         return this;
     }
 

@@ -49,6 +49,8 @@ internal sealed class TweenRecord
     public int IntId;
     public bool HasIntId;
     public Action? OnComplete;
+    public Action<object>? OnCompleteWith;
+    public object? CompletionState;
 
     public float JumpPower;
     public int Jumps;
@@ -83,6 +85,8 @@ internal sealed class TweenRecord
         HasIntId = false;
         IntId = 0;
         OnComplete = null;
+        OnCompleteWith = null;
+        CompletionState = null;
         Started = false;
         Elapsed = 0;
         Delay = 0f;

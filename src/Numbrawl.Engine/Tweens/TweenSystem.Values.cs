@@ -93,6 +93,13 @@ public sealed partial class TweenSystem
     /// <inheritdoc cref="Timer(Transform, float, Action)"/>
     public TweenHandle Timer(Transform carrier, float seconds, Action onComplete, int id) => Timer(carrier, seconds, onComplete).SetId(id);
 
+    /// <summary>A timer whose completion hands <paramref name="state"/> to a delegate made once (no closure in play).</summary>
+    public TweenHandle Timer(Transform carrier, float seconds, Action<object> onComplete, object state)
+    {
+        ArgumentNullException.ThrowIfNull(onComplete);
+        return TweenLocalX(carrier, 0f, seconds).SetEase(Ease.Linear).OnComplete(onComplete, state);
+    }
+
     private TweenHandle MaterialColour(TweenKind kind, Material material, Color to, float duration, Component owner)
     {
         ArgumentNullException.ThrowIfNull(material);

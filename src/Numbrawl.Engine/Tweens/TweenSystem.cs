@@ -25,9 +25,12 @@ public sealed partial class TweenSystem : EngineSystem
     // Sums of frame deltas land a hair off the exact duration; a tween due within this counts as done.
     private const double TimeEpsilon = 1e-5;
 
-    private readonly List<TweenRecord> _records = [];
-    private readonly Stack<int> _free = new();
-    private readonly List<int> _active = [];
+    /// <summary>Records made at start-up: a busy moment of play (a finish row flashing, pop-ups, timers) needs no new one.</summary>
+    private const int ReservedRecords = 256;
+
+    private readonly List<TweenRecord> _records = new(ReservedRecords);
+    private readonly Stack<int> _free = new(ReservedRecords);
+    private readonly List<int> _active = new(ReservedRecords);
     private readonly GameRandom _random;
 
     public TweenSystem(Engine engine)
@@ -36,6 +39,16 @@ public sealed partial class TweenSystem : EngineSystem
         // A stream of its own, so that shakes do not shift the game's random draws; seeded from
         // the engine's so that seeded runs repeat.
         _random = new GameRandom(engine.Random.Range(0, int.MaxValue));
+        for (var i = 0; i < ReservedRecords; i++)
+        {
+            _records.Add(new TweenRecord());
+        }
+
+        // Handed out from index 0 up, as if they had been made one by one.
+        for (var i = ReservedRecords - 1; i >= 0; i--)
+        {
+            _free.Push(i);
+        }
     }
 
     /// <summary>Tweens waiting for their delay or moving.</summary>
@@ -264,14 +277,23 @@ public sealed partial class TweenSystem : EngineSystem
             return;
         }
 
-        if (!runCompletion || r.OnComplete is not { } done)
+        var done = r.OnComplete;
+        var doneWith = r.OnCompleteWith;
+        if (!runCompletion || (done is null && doneWith is null))
         {
             return;
         }
 
         try
         {
-            done();
+            if (done is not null)
+            {
+                done();
+            }
+            else
+            {
+                doneWith!(r.CompletionState!);
+            }
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

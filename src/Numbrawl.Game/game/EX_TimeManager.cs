@@ -11,6 +11,9 @@ public class EX_TimeManager : Singleton<EX_TimeManager>
 
     public TweenHandle Timer(float seconds, Action onComplete) => Engine.Tweens.Timer(Transform, seconds, onComplete);
 
+    /// <summary>A timer whose step is a delegate made once, handed <paramref name="state"/>: no closure in play.</summary>
+    public TweenHandle Timer(float seconds, Action<object> onComplete, object state) => Engine.Tweens.Timer(Transform, seconds, onComplete, state);
+
     public TweenHandle Timer(float seconds, Action onComplete, string id) => Engine.Tweens.Timer(Transform, seconds, onComplete, id);
 
     public TweenHandle Timer(float seconds, Action onComplete, int id) => Engine.Tweens.Timer(Transform, seconds, onComplete, id);

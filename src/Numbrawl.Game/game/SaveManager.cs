@@ -67,6 +67,6 @@ public class SaveManager : Singleton<SaveManager>
             whole = 0;
         }
 
-        return whole.ToString("0", CultureInfo.InvariantCulture);
+        return whole is >= 0 and <= int.MaxValue ? NumberText.Of((int)whole) : whole.ToString("0", CultureInfo.InvariantCulture);
     }
 }

@@ -104,13 +104,14 @@ public partial class PlayerRunnerController
         ChangeAnimationState(animationStates[_attackType]);
         var tweens = Engine.Tweens;
         tweens.Kill(CheckAnimId);
-        EX_TimeManager.Instance!.Timer(0.5f, () =>
+        _checkAttack ??= () =>
         {
             if (_attacking)
             {
                 CheckAnimation();
             }
-        }, CheckAnimId);
+        };
+        EX_TimeManager.Instance!.Timer(0.5f, _checkAttack, CheckAnimId);
     }
 
     /// <summary>The figure itself: a strike, a knock-back by a stronger one, or the fall at the finish.</summary>
@@ -291,9 +292,8 @@ public partial class PlayerRunnerController
         effect.SetParent(null, worldPositionStays: true);
         var tweens = Engine.Tweens;
         var volumeObject = volume.GameObject;
-        tweens.TweenScale(volume, 0f, 0.2f).OnComplete(() => Destroy(volumeObject));
-        var effectObject = effect.GameObject;
-        EX_TimeManager.Instance!.Timer(5f, () => Destroy(effectObject));
+        tweens.TweenScale(volume, 0f, 0.2f).OnComplete(Completions.Destroy, volumeObject);
+        EX_TimeManager.Instance!.Timer(5f, Completions.Destroy, effect.GameObject);
         _gameManager!.levelCollecttedGem++;
         var amount = (_saveManager!.income * 0.1f) + 0.9f;
         _saveManager.SetMoney(true, amount);
@@ -312,7 +312,7 @@ public partial class PlayerRunnerController
         var effect = volume.GetChild(0);
         effect.SetParent(null, worldPositionStays: true);
         var volumeObject = volume.GameObject;
-        Engine.Tweens.TweenScale(volume, 0.001f, 0.2f).OnComplete(() => Destroy(volumeObject));
+        Engine.Tweens.TweenScale(volume, 0.001f, 0.2f).OnComplete(Completions.Destroy, volumeObject);
         effect.GameObject.SetActive(true);
         Destroy(effect.GameObject, 1f);
         _saveManager!.SetMoney(true, 20f);
@@ -348,7 +348,7 @@ public partial class PlayerRunnerController
         }
     }
 
-    private void ShowLevel() => _levelText!.text = _level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    private void ShowLevel() => _levelText!.text = NumberText.Of(_level);
 
     // Hand-overs to the moves that enter here; each does its work in its own file once it exists.
     partial void ProcessRope();

@@ -101,6 +101,10 @@ public partial class PlayerRunnerController : Component
     private bool _attacking;
     private bool _doorLook;
 
+    // Steps that run on a tween's completion, made once: a course asks for them again and again.
+    private Action? _levelTextBack;
+    private Action? _checkAttack;
+
     // ---- Properties -------------------------------------------------------------------------
 
     public PlayerState playerState => _playerState;
@@ -116,7 +120,7 @@ public partial class PlayerRunnerController : Component
         set
         {
             _level = value;
-            _levelText!.text = _level.ToString(CultureInfo.InvariantCulture);
+            _levelText!.text = NumberText.Of(_level);
         }
     }
 
@@ -290,9 +294,9 @@ public partial class PlayerRunnerController : Component
         var tweens = Engine.Tweens;
         tweens.Complete("leveltexScale");
         var text = _levelText!.Transform;
-        tweens.TweenScale(text, 1.2f, 0.1f).SetEase(Ease.OutExpo).SetId("leveltexScale")
-            .OnComplete(() => tweens.TweenScale(text, 1f, 0.1f).SetId("leveltexScale"));
-        _levelText.text = _level.ToString(CultureInfo.InvariantCulture);
+        _levelTextBack ??= () => Engine.Tweens.TweenScale(_levelText!.Transform, 1f, 0.1f).SetId("leveltexScale");
+        tweens.TweenScale(text, 1.2f, 0.1f).SetEase(Ease.OutExpo).SetId("leveltexScale").OnComplete(_levelTextBack);
+        _levelText.text = NumberText.Of(_level);
     }
 
     // ---- Helpers ----------------------------------------------------------------------------

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Numbrawl.Game;
 
 /// <summary>
@@ -18,11 +16,23 @@ public class LevelIncrementalText : Component
 
     private RectTransform? _rectTransform;
     private TextMesh? _incrementalText;
+    private float _popHalf;
+    private Action? _popBack;
+    private Action? _rise;
 
     protected override void OnCreate()
     {
         _rectTransform = Transform as RectTransform;
         _incrementalText = GetComponent<TextMesh>();
+
+        // The steps of every pop-up, made once: money and levels pop up every few frames.
+        _popBack = () => Engine.Tweens.TweenScale(RectTransform, 1f, _popHalf).SetId(ScaleId);
+        _rise = () =>
+        {
+            var tweens = Engine.Tweens;
+            tweens.TweenLocalY(RectTransform, 0.25f, 1f).SetId(PopId);
+            tweens.TweenFade(_incrementalText!, 0f, 1f).SetId(PopId);
+        };
     }
 
     /// <summary>Shows a level change: blue "+n" for a gain, red "-n" for a loss.</summary>
@@ -31,7 +41,7 @@ public class LevelIncrementalText : Component
         Snap();
         if (index < 0)
         {
-            _incrementalText!.text = index.ToString(CultureInfo.InvariantCulture);
+            _incrementalText!.text = NumberText.Of(index);
             _incrementalText.color = LossColor;
             if (EX_GameManager.Instance?.player?.playerState == PlayerState.Pencil)
             {
@@ -49,7 +59,7 @@ public class LevelIncrementalText : Component
                 Pop(1.5f, 0.3f);
             }
 
-            _incrementalText!.text = "+" + index.ToString(CultureInfo.InvariantCulture);
+            _incrementalText!.text = NumberText.Gain(index);
             _incrementalText.color = GainColor;
         }
 
@@ -70,7 +80,7 @@ public class LevelIncrementalText : Component
             Pop(1.5f, 0.3f);
         }
 
-        _incrementalText.text = "+" + index.ToString("G7", CultureInfo.InvariantCulture) + "$";
+        _incrementalText.text = NumberText.Money(index);
         RiseAndFade();
     }
 
@@ -85,23 +95,15 @@ public class LevelIncrementalText : Component
     private void Pop(float scale, float half)
     {
         var tweens = Engine.Tweens;
-        var rect = RectTransform;
         tweens.Complete(ScaleId);
-        tweens.TweenScale(rect, scale, half).SetId(ScaleId)
-            .OnComplete(() => tweens.TweenScale(rect, 1f, half).SetId(ScaleId));
+        _popHalf = half;
+        tweens.TweenScale(RectTransform, scale, half).SetId(ScaleId).OnComplete(_popBack!);
     }
 
     private void RiseAndFade()
     {
-        var tweens = Engine.Tweens;
-        var rect = RectTransform;
-        var text = _incrementalText!;
-        tweens.Complete(PopId);
-        EX_TimeManager.Instance!.Timer(0.2f, () =>
-        {
-            tweens.TweenLocalY(rect, 0.25f, 1f).SetId(PopId);
-            tweens.TweenFade(text, 0f, 1f).SetId(PopId);
-        }, PopId);
+        Engine.Tweens.Complete(PopId);
+        EX_TimeManager.Instance!.Timer(0.2f, _rise!, PopId);
     }
 
     private Transform RectTransform => _rectTransform ?? Transform;
