@@ -10,6 +10,8 @@ namespace Numbrawl.Game;
 public class Target : Component
 {
     private const float RemoveAfter = 3f;
+    private const float StepAsideDistance = 1.6f;
+    private const float StepAsideLimit = 3f;
 
     private static readonly int TargetKickHash = Animator.StringToHash("TargetKick");
 
@@ -125,6 +127,23 @@ public class Target : Component
     }
 
     public void SetTargetType(TargetType type) => _type = type;
+
+    /// <summary>
+    /// Having thrown the runner back, the figure steps out of his lane, so that running on he
+    /// passes beside it rather than through it; it goes to the side with room on the track.
+    /// </summary>
+    public void StepAside(float runnerX)
+    {
+        var x = Transform.Position.X;
+        var side = x >= runnerX ? 1f : -1f;
+        var goal = x + (side * StepAsideDistance);
+        if (MathF.Abs(goal) > StepAsideLimit)
+        {
+            goal = runnerX - (side * StepAsideDistance);
+        }
+
+        Engine.Tweens.TweenX(Transform, Math.Clamp(goal, -StepAsideLimit, StepAsideLimit), 0.35f).SetEase(Ease.OutQuad);
+    }
 
     public void SetTextColor(Color color) => _levelText!.color = color;
 

@@ -32,6 +32,26 @@ public partial class PlayerRunnerController
                 })));
     }
 
+    /// <summary>
+    /// The runner has beaten every block of the finish row: he stops and cheers where the row
+    /// ends, and the count-up runs with the multiplier of the last block, as after a fall.
+    /// </summary>
+    public void ClearFinishRow()
+    {
+        if (_playerState != PlayerState.Finish)
+        {
+            return;
+        }
+
+        _currentSpeed = 0f;
+        _rb!.Velocity = System.Numerics.Vector3.Zero;
+        _rb.isKinematic = true;
+        _animator!.SetBool(_runningHash, false);
+        ChangeAnimationState("Idle");
+        SetTimeScale(1.2f);
+        ProcessFinish();
+    }
+
     /// <summary>A fatal contact: the runner collapses as a grey ragdoll and the level is lost.</summary>
     public void Fail()
     {
