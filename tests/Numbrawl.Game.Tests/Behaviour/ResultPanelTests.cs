@@ -59,16 +59,24 @@ public class ResultPanelTests
     {
         var (engine, _, _) = GameContent.StartMain();
         engine.RunFrames(1);
-        var ui = EX_UIManager.Instance!;
+        var last = EX_LevelManager.Instance!.LevelCount() - 1;
         var before = engine.World.Find("Runner");
 
-        ui.PreviousLevelButtonForLevelDesign();
-        ui.NextLevelButtonForLevelDesign();
+        // At the first level there is no previous one: nothing reloads.
+        EX_UIManager.Instance!.PreviousLevelButtonForLevelDesign();
         engine.RunFrames(1);
-
-        // One level in the list: there is nowhere to step to, and nothing reloads.
         Assert.Same(before, engine.World.Find("Runner"));
         Assert.Equal(0, engine.Store.GetInt(EX_LevelManager.LevelKey));
+
+        var (atEnd, _, _) = GameContent.StartMain(save: s => s.SetInt(EX_LevelManager.LevelKey, last));
+        atEnd.RunFrames(1);
+        var lastRunner = atEnd.World.Find("Runner");
+
+        // At the last level there is no next one.
+        EX_UIManager.Instance!.NextLevelButtonForLevelDesign();
+        atEnd.RunFrames(1);
+        Assert.Same(lastRunner, atEnd.World.Find("Runner"));
+        Assert.Equal(last, atEnd.Store.GetInt(EX_LevelManager.LevelKey));
     }
 
     [Fact]
