@@ -13,6 +13,9 @@ public class Target : Component
     private const float StepAsideDistance = 1.6f;
     private const float StepAsideLimit = 3f;
 
+    /// <summary>Closer ahead than this (or beside and behind him) the runner is past reading it: the number goes.</summary>
+    public const float NumberHideDistance = 2.5f;
+
     private static readonly int TargetKickHash = Animator.StringToHash("TargetKick");
 
     [LevelData] public int level;
@@ -29,6 +32,8 @@ public class Target : Component
     private readonly List<Rigidbody> _bodyParts = [];
     private Animator? _animator;
     private int _projectionLayer;
+    private bool _numberHidden;
+    private bool _backgroundWasShown;
 
     public TargetType type
     {
@@ -46,6 +51,41 @@ public class Target : Component
     }
 
     protected override void OnStart() => SetTarget();
+
+    /// <summary>
+    /// A figure the runner has drawn level with, or passed, hides its number and its disc, so
+    /// that the numbers of figures at his side never pile onto his own and the pop-ups above him.
+    /// </summary>
+    protected override void OnUpdate()
+    {
+        if (_gameManager!.player is not { } runner || _levelText is null)
+        {
+            return;
+        }
+
+        var hide = Transform.Position.Z - runner.Transform.Position.Z < NumberHideDistance;
+        if (hide == _numberHidden)
+        {
+            return;
+        }
+
+        _numberHidden = hide;
+        _levelText.GameObject.SetActive(!hide);
+        if (background is null)
+        {
+            return;
+        }
+
+        if (hide)
+        {
+            _backgroundWasShown = background.ActiveSelf;
+            background.SetActive(false);
+        }
+        else if (_backgroundWasShown && _levelText.text.Length > 0)
+        {
+            background.SetActive(true);
+        }
+    }
 
     /// <summary>Shows the level (none for level 1) and sizes the figure by its class.</summary>
     public void SetTarget()

@@ -98,7 +98,7 @@ public class FinishRowTests
     [Fact]
     public void TheProgressBar_FillsFromTheStartToTheFinishLine()
     {
-        var (engine, _, runner) = Start("Ground", "Void", "FinishVolume", "FinishHandler");
+        var (engine, _, runner) = Start("Ground", "Void", "FinishLine");
         var bar = engine.World.Find("Canvas/HUD/Progress")!.GetComponent<Slider>()!;
         var start = runner.Transform.Position.Z;
         var line = engine.World.FindFirstObjectOfType<FinishHandler>()!.Transform.Position.Z;
