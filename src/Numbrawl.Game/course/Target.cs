@@ -13,7 +13,7 @@ public class Target : Component
     private const float StepAsideDistance = 1.6f;
     private const float StepAsideLimit = 3f;
 
-    /// <summary>Closer ahead than this (or beside and behind him) the runner is past reading it: the number goes.</summary>
+    /// <summary>Closer ahead than this (or beside and behind him) the runner is past reading it: the number goes (sooner on a scaled-up figure).</summary>
     public const float NumberHideDistance = 2.5f;
 
     private static readonly int TargetKickHash = Animator.StringToHash("TargetKick");
@@ -63,7 +63,9 @@ public class Target : Component
             return;
         }
 
-        var hide = Transform.Position.Z - runner.Transform.Position.Z < NumberHideDistance;
+        // A bigger figure carries its number higher, nearer the camera: it goes sooner.
+        var reach = NumberHideDistance * MathF.Max(1f, Transform.LocalScale.Y);
+        var hide = Transform.Position.Z - runner.Transform.Position.Z < reach;
         if (hide == _numberHidden)
         {
             return;

@@ -27,24 +27,26 @@ public class ReadabilityTests
         return target;
     }
 
-    [Fact]
-    public void AFigureTheRunnerDrawsLevelWith_HidesItsNumber()
+    [Theory]
+    [InlineData(TargetType.small, 3.0f, 2.0f)]
+    [InlineData(TargetType.large, 5.5f, 4.5f)]
+    public void AFigureTheRunnerDrawsLevelWith_HidesItsNumber_ABigOneSooner(TargetType type, float shownAt, float goneAt)
     {
         var (engine, runner) = Start();
+        runner.GetComponent<Rigidbody>()!.isKinematic = true;
         var z = runner.Transform.Position.Z;
-        var beside = Figure(engine, 7, new Vector3(2.5f, 0f, z + 12f));
-        var number = beside.Transform.Find("LevelText")!.GameObject;
+        var figure = Figure(engine, 7, new Vector3(2.5f, 0f, z + 20f));
+        figure.type = type;
+        figure.SetTarget();
+        var number = figure.Transform.Find("LevelText")!.GameObject;
+
+        runner.Transform.Position = runner.Transform.Position with { Z = z + 20f - shownAt };
         engine.RunFrames(2);
         Assert.True(number.ActiveInHierarchy);
         Assert.Equal("7", number.GetComponent<TextMesh>()!.text);
 
-        while (beside.Transform.Position.Z - runner.Transform.Position.Z > Target.NumberHideDistance + 0.5f)
-        {
-            engine.RunFrames(1);
-        }
-
-        Assert.True(number.ActiveInHierarchy);
-        engine.Advance(0.2f);
+        runner.Transform.Position = runner.Transform.Position with { Z = z + 20f - goneAt };
+        engine.RunFrames(2);
         Assert.False(number.ActiveInHierarchy);
     }
 
