@@ -14,7 +14,7 @@ public class Target : Component
     private const float StepAsideLimit = 3f;
 
     /// <summary>Closer ahead than this (or beside and behind him) the runner is past reading it: the number goes (sooner on a scaled-up figure).</summary>
-    public const float NumberHideDistance = 2.5f;
+    public const float NumberHideDistance = 3.5f;
 
     private static readonly int TargetKickHash = Animator.StringToHash("TargetKick");
 

@@ -28,8 +28,8 @@ public class ReadabilityTests
     }
 
     [Theory]
-    [InlineData(TargetType.small, 3.0f, 2.0f)]
-    [InlineData(TargetType.large, 5.5f, 4.5f)]
+    [InlineData(TargetType.small, 4.5f, 3.0f)]
+    [InlineData(TargetType.large, 8f, 6f)]
     public void AFigureTheRunnerDrawsLevelWith_HidesItsNumber_ABigOneSooner(TargetType type, float shownAt, float goneAt)
     {
         var (engine, runner) = Start();
