@@ -22,6 +22,9 @@ public class FinishHandler : Component
     private int _materialCounter;
     private double _multiplierText = 1.1;
 
+    /// <summary>The row's numbers show three blocks ahead of the runner, not all at once in one column.</summary>
+    private const float NumberRange = 10f;
+
     private PlayerRunnerController? _runner;
     private float _rowEnd = float.PositiveInfinity;
     private bool _cleared;
@@ -45,6 +48,7 @@ public class FinishHandler : Component
             var finish = block.GetComponent<FinishMultipler>()!;
             var target = finish.target!;
             target.background!.SetActive(true);
+            target.numberRange = NumberRange;
             if (i == 0)
             {
                 target.level = _targetLevelStart;

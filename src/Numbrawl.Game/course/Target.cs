@@ -26,6 +26,9 @@ public class Target : Component
     [LevelData] private TextMesh? _levelText;
     [LevelData] private TargetType _type;
     [LevelData] public GameObject? background;
+
+    /// <summary>Further ahead than this the number is not shown yet (a row of figures in one lane would stack their numbers).</summary>
+    [LevelData] public float numberRange = float.PositiveInfinity;
     [LevelData] private GameObject[] _accesories = [];
     private readonly float _hitPower = 100f;
     private EX_GameManager? _gameManager;
@@ -65,7 +68,8 @@ public class Target : Component
 
         // A bigger figure carries its number higher, nearer the camera: it goes sooner.
         var reach = NumberHideDistance * MathF.Max(1f, Transform.LocalScale.Y);
-        var hide = Transform.Position.Z - runner.Transform.Position.Z < reach;
+        var ahead = Transform.Position.Z - runner.Transform.Position.Z;
+        var hide = ahead < reach || ahead > numberRange;
         if (hide == _numberHidden)
         {
             return;

@@ -72,6 +72,32 @@ public class ReadabilityTests
     }
 
     [Fact]
+    public void TheFinishRow_ShowsTheNumbersOfTheNextBlocksOnly()
+    {
+        var (engine, runner) = Start();
+        runner.GetComponent<Rigidbody>()!.isKinematic = true;
+        var z = runner.Transform.Position.Z;
+        var handler = new GameObject("Handler");
+        handler.Transform.Position = new Vector3(0f, 0f, z + 2f);
+        var finish = new FinishHandler { multiplierSpawnCount = 6 };
+        Privates.Set(finish, "_multiplier", GameContent.Library().LoadTemplate("course/finish_block"));
+        Privates.Set(finish, "_materials", new[] { Color.Red });
+        handler.Attach(finish);
+        engine.World.Add(handler);
+        engine.RunFrames(3);
+
+        var blocks = new List<FinishMultipler>();
+        engine.World.FindObjectsOfType(blocks);
+        blocks.RemoveAll(b => b.Transform.Position.Z > z + 30f);
+        blocks.Sort((a, b) => a.Transform.Position.Z.CompareTo(b.Transform.Position.Z));
+        var shown = blocks.Select(b => b.target!.Transform.Find("LevelText")!.GameObject.ActiveInHierarchy).ToArray();
+
+        // Figures at 5.4, 8.4, 11.4, ... ahead: the first two are in reach of the eye, the rest wait.
+        Assert.Equal([true, true, false, false, false, false], shown);
+        Assert.Equal([true, true, false, false, false, false], blocks.Select(b => b.target!.background!.ActiveSelf));
+    }
+
+    [Fact]
     public void ThePopUp_RisesBesideTheRunnersNumber_NotInItsColumn()
     {
         var (engine, runner) = Start();
