@@ -15,6 +15,7 @@ public sealed class KeyValueStore
 {
     public const string FileName = "prefs.json";
     public const double WriteDelaySeconds = 1.0;
+    private const int MaxAsideNames = 1000;
 
     private readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
     private readonly string? _path;
@@ -177,17 +178,44 @@ public sealed class KeyValueStore
         catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException or UnauthorizedAccessException)
         {
             _values.Clear();
-            var aside = $"{_path}.corrupt-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
+            MoveAside(e.Message);
+        }
+    }
+
+    /// <summary>
+    /// Keeps an unreadable save under a name of its own: two corrupt saves in the same second
+    /// must not share one, or the second move would fail and the next save overwrite the file.
+    /// </summary>
+    private void MoveAside(string why)
+    {
+        var stem = $"{_path}.corrupt-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
+        var reason = "no free name";
+        for (var n = 1; n <= MaxAsideNames; n++)
+        {
+            var aside = n == 1 ? stem : $"{stem}-{n}";
+            if (File.Exists(aside) || Directory.Exists(aside))
+            {
+                continue;
+            }
+
             try
             {
-                File.Move(_path, aside, overwrite: false);
-                _log.Warning($"The save file '{_path}' could not be read ({e.Message}); it was kept as '{aside}' and progress starts from the defaults.");
+                File.Move(_path!, aside, overwrite: false);
+                _log.Warning($"The save file '{_path}' could not be read ({why}); it was kept as '{aside}' and progress starts from the defaults.");
+                return;
             }
             catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
             {
-                _log.Warning($"The save file '{_path}' could not be read ({e.Message}) nor moved aside ({moveError.Message}); progress starts from the defaults and the file is left as it is.");
+                // Another start may have taken the name between the look and the move: try the next.
+                reason = moveError.Message;
+                if (!File.Exists(aside) || !File.Exists(_path))
+                {
+                    break;
+                }
             }
         }
+
+        _log.Warning($"The save file '{_path}' could not be read ({why}) nor moved aside ({reason}); progress starts from the defaults and the file is left as it is.");
     }
 
     private static Entry Parse(string key, JsonNode? node)
