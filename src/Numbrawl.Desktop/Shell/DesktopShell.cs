@@ -159,7 +159,7 @@ internal static class DesktopShell
         try
         {
             Path.GetFullPath(path);
-            return path.Contains('\0', StringComparison.Ordinal) ? $"{option} '{CommandLine.OneLine(path)}' holds a NUL character" : null;
+            return null;
         }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException or System.Security.SecurityException)
         {

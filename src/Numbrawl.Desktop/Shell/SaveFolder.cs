@@ -6,8 +6,6 @@ namespace Numbrawl.Desktop.Shell;
 /// </summary>
 internal static class SaveFolder
 {
-    private const string ProbeName = ".numbrawl-write-check";
-
     /// <summary>What keeps the folder from holding saves, in words; null when a file can be written there.</summary>
     public static string? Problem(string folder)
     {
@@ -16,11 +14,12 @@ internal static class SaveFolder
             return "it is a file, not a folder";
         }
 
-        var probe = Path.Combine(folder, ProbeName);
+        // A name of its own: two games starting at once must not trip over each other's probe.
+        var probe = Path.Combine(folder, $".write-check-{Environment.ProcessId}-{Guid.NewGuid():N}");
         try
         {
             Directory.CreateDirectory(folder);
-            using (var stream = new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            using (var stream = new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
             {
                 stream.WriteByte(1);
                 stream.Flush(flushToDisk: true);
