@@ -1,4 +1,5 @@
 using Numbrawl.Desktop.Cli;
+using Numbrawl.Desktop.Tests.Support;
 
 namespace Numbrawl.Desktop.Tests.Robustness;
 
@@ -75,5 +76,17 @@ public sealed class BadCommandLineTests : IDisposable
         Assert.True(exit == 0, error.ToString());
         Assert.Contains("numbrawl: --no-save: progress and settings of this run will not be kept", error.ToString(), StringComparison.Ordinal);
         Assert.Equal("not a folder", File.ReadAllText(plain));
+    }
+
+    [LinuxFact]
+    public void UnusableDefaultDataFolder_StopsTheStartWithOneLine()
+    {
+        var plain = Path.Combine(_dir, "plain");
+
+        var (code, _, error) = Executable.Run(["--headless", "--frames", "1"], configure: info => info.Environment["XDG_DATA_HOME"] = plain);
+
+        Assert.Equal(1, code);
+        var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal($"numbrawl: progress cannot be kept in '{plain}/numbrawl': '{plain}' is a file, not a folder; choose another folder with --data-dir, or play without saving with --no-save", line);
     }
 }
