@@ -52,7 +52,17 @@ public sealed class KeyValueStore
 
     public void SetInt(string key, int value) => Set(key, new Entry(Kind.Int, value, 0f, null));
 
-    public void SetFloat(string key, float value) => Set(key, new Entry(Kind.Float, 0, value, null));
+    /// <summary>Sets a float; NaN and the infinities cannot be saved, so they are refused with a warning and the key keeps its value.</summary>
+    public void SetFloat(string key, float value)
+    {
+        if (!float.IsFinite(value))
+        {
+            _log.Warning($"The saved value '{key}' cannot be {value.ToString(CultureInfo.InvariantCulture)}; it keeps its value.");
+            return;
+        }
+
+        Set(key, new Entry(Kind.Float, 0, value, null));
+    }
 
     public void SetString(string key, string value) => Set(key, new Entry(Kind.String, 0, 0f, value));
 
@@ -175,7 +185,7 @@ public sealed class KeyValueStore
                 _values[key] = Parse(key, node);
             }
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or ArgumentException or IOException or UnauthorizedAccessException)
         {
             _values.Clear();
             MoveAside(e.Message);
@@ -225,7 +235,7 @@ public sealed class KeyValueStore
             return type switch
             {
                 "int" => new Entry(Kind.Int, value.GetValue<int>(), 0f, null),
-                "float" => new Entry(Kind.Float, 0, value.GetValue<float>(), null),
+                "float" => new Entry(Kind.Float, 0, Finite(key, value.GetValue<float>()), null),
                 "string" => new Entry(Kind.String, 0, 0f, value.GetValue<string>()),
                 _ => throw new FormatException($"key '{key}' has the unknown type '{type}'"),
             };
@@ -233,6 +243,10 @@ public sealed class KeyValueStore
 
         throw new FormatException($"key '{key}' is not a typed value");
     }
+
+    /// <summary>A number too large for a float reads as an infinity, which no save could hold again.</summary>
+    private static float Finite(string key, float value)
+        => float.IsFinite(value) ? value : throw new FormatException($"key '{key}' holds a number out of the range of a float");
 
     private void WriteJson(Utf8JsonWriter writer)
     {
