@@ -41,113 +41,113 @@ public static class ContentMutation
         switch (kind)
         {
             case MutationKind.ByteFlip:
-            {
-                var t = Pick(random, tokens, x => x.Type is not (JsonTokenType.EndObject or JsonTokenType.EndArray));
-                var copy = (byte[])bytes.Clone();
-                var options = Array.FindAll(NeverAtATokenStart, b => b != bytes[t!.Start]);
-                copy[t!.Start] = options[random.Next(options.Length)];
-                return One(file, copy);
-            }
+                {
+                    var t = Pick(random, tokens, x => x.Type is not (JsonTokenType.EndObject or JsonTokenType.EndArray));
+                    var copy = (byte[])bytes.Clone();
+                    var options = Array.FindAll(NeverAtATokenStart, b => b != bytes[t!.Start]);
+                    copy[t!.Start] = options[random.Next(options.Length)];
+                    return One(file, copy);
+                }
 
             case MutationKind.Truncation:
-            {
-                var rootEnd = tokens.Items[0].End - 1;
-                return One(file, bytes[..random.Next(rootEnd)]);
-            }
+                {
+                    var rootEnd = tokens.Items[0].End - 1;
+                    return One(file, bytes[..random.Next(rootEnd)]);
+                }
 
             case MutationKind.RemovedKey:
-            {
-                var key = Pick(random, tokens, x => x.IsKey && Array.IndexOf(RequiredKeys, x.Key) >= 0 && IsRequiredHere(x));
-                if (key is null)
                 {
-                    return null;
-                }
+                    var key = Pick(random, tokens, x => x.IsKey && Array.IndexOf(RequiredKeys, x.Key) >= 0 && IsRequiredHere(x));
+                    if (key is null)
+                    {
+                        return null;
+                    }
 
-                var value = tokens.ValueOf(key);
-                var end = value.End;
-                while (end < bytes.Length && bytes[end] is (byte)' ' or (byte)'\n' or (byte)'\r' or (byte)'\t')
-                {
-                    end++;
-                }
+                    var value = tokens.ValueOf(key);
+                    var end = value.End;
+                    while (end < bytes.Length && bytes[end] is (byte)' ' or (byte)'\n' or (byte)'\r' or (byte)'\t')
+                    {
+                        end++;
+                    }
 
-                if (end < bytes.Length && bytes[end] == (byte)',')
-                {
-                    end++;
-                }
+                    if (end < bytes.Length && bytes[end] == (byte)',')
+                    {
+                        end++;
+                    }
 
-                return One(file, Splice(bytes, key.Start, end, []));
-            }
+                    return One(file, Splice(bytes, key.Start, end, []));
+                }
 
             case MutationKind.DuplicatedKey:
-            {
-                var key = Pick(random, tokens, x => x.IsKey)!;
-                var raw = bytes[key.Start..key.End];
-                return One(file, Splice(bytes, key.Start, key.Start, [.. raw, .. " null, "u8]));
-            }
-
-            case MutationKind.WrongType:
-            {
-                var t = Pick(random, tokens, x => !x.IsKey && x.Type is not (JsonTokenType.EndObject or JsonTokenType.EndArray))!;
-                var other = t.Type switch
                 {
-                    JsonTokenType.String => "[true]",
-                    JsonTokenType.Number => "\"seven\"",
-                    JsonTokenType.True or JsonTokenType.False => "\"yes\"",
-                    JsonTokenType.Null => "7",
-                    JsonTokenType.StartArray => "\"text\"",
-                    _ => "12",
-                };
-                return One(file, Splice(bytes, t.Start, t.End, Encoding.UTF8.GetBytes(other)));
-            }
-
-            case MutationKind.HugeNumber:
-            {
-                var t = Pick(random, tokens, x => x.Type == JsonTokenType.Number);
-                string[] huge = ["1e400", "-1e400", "1e309", "-179769313486232e300"];
-                return t is null ? null : One(file, Splice(bytes, t.Start, t.End, Encoding.UTF8.GetBytes(huge[random.Next(huge.Length)])));
-            }
-
-            case MutationKind.DeepNesting:
-            {
-                // Past the reader's depth limit, or under it and so down to the builder.
-                var t = Pick(random, tokens, x => !x.IsKey && x.Type is not (JsonTokenType.EndObject or JsonTokenType.EndArray) && x.Depth > 0)!;
-                var depth = random.Next(2) == 0 ? 600 : 300;
-                var deep = random.Next(2) == 0
-                    ? new string('[', depth) + new string(']', depth)
-                    : string.Concat(Enumerable.Repeat("{\"a\":", depth)) + "1" + new string('}', depth);
-                return One(file, Splice(bytes, t.Start, t.End, Encoding.UTF8.GetBytes(deep)));
-            }
-
-            case MutationKind.HugeString:
-            {
-                // An event's method is a name too, but only the figure that plays the clip can tell it is wrong.
-                var t = Pick(random, tokens, x => x.Type == JsonTokenType.String && Array.IndexOf(NameKeys, x.Key) >= 0 && !(x.Key == "method" && x.ListKey == "events"))!;
-                var text = new StringBuilder(1 << 20);
-                while (text.Length < 1 << 20)
-                {
-                    text.Append((char)('a' + random.Next(26)));
+                    var key = Pick(random, tokens, x => x.IsKey)!;
+                    var raw = bytes[key.Start..key.End];
+                    return One(file, Splice(bytes, key.Start, key.Start, [.. raw, .. " null, "u8]));
                 }
 
-                return One(file, Splice(bytes, t.Start, t.End, Encoding.UTF8.GetBytes("\"" + text + "\"")));
-            }
+            case MutationKind.WrongType:
+                {
+                    var t = Pick(random, tokens, x => !x.IsKey && x.Type is not (JsonTokenType.EndObject or JsonTokenType.EndArray))!;
+                    var other = t.Type switch
+                    {
+                        JsonTokenType.String => "[true]",
+                        JsonTokenType.Number => "\"seven\"",
+                        JsonTokenType.True or JsonTokenType.False => "\"yes\"",
+                        JsonTokenType.Null => "7",
+                        JsonTokenType.StartArray => "\"text\"",
+                        _ => "12",
+                    };
+                    return One(file, Splice(bytes, t.Start, t.End, Encoding.UTF8.GetBytes(other)));
+                }
+
+            case MutationKind.HugeNumber:
+                {
+                    var t = Pick(random, tokens, x => x.Type == JsonTokenType.Number);
+                    string[] huge = ["1e400", "-1e400", "1e309", "-179769313486232e300"];
+                    return t is null ? null : One(file, Splice(bytes, t.Start, t.End, Encoding.UTF8.GetBytes(huge[random.Next(huge.Length)])));
+                }
+
+            case MutationKind.DeepNesting:
+                {
+                    // Past the reader's depth limit, or under it and so down to the builder.
+                    var t = Pick(random, tokens, x => !x.IsKey && x.Type is not (JsonTokenType.EndObject or JsonTokenType.EndArray) && x.Depth > 0)!;
+                    var depth = random.Next(2) == 0 ? 600 : 300;
+                    var deep = random.Next(2) == 0
+                        ? new string('[', depth) + new string(']', depth)
+                        : string.Concat(Enumerable.Repeat("{\"a\":", depth)) + "1" + new string('}', depth);
+                    return One(file, Splice(bytes, t.Start, t.End, Encoding.UTF8.GetBytes(deep)));
+                }
+
+            case MutationKind.HugeString:
+                {
+                    // An event's method is a name too, but only the figure that plays the clip can tell it is wrong.
+                    var t = Pick(random, tokens, x => x.Type == JsonTokenType.String && Array.IndexOf(NameKeys, x.Key) >= 0 && !(x.Key == "method" && x.ListKey == "events"))!;
+                    var text = new StringBuilder(1 << 20);
+                    while (text.Length < 1 << 20)
+                    {
+                        text.Append((char)('a' + random.Next(26)));
+                    }
+
+                    return One(file, Splice(bytes, t.Start, t.End, Encoding.UTF8.GetBytes("\"" + text + "\"")));
+                }
 
             case MutationKind.InvalidUtf8:
-            {
-                var t = Pick(random, tokens, x => x.Type is JsonTokenType.String or JsonTokenType.PropertyName)!;
-                byte[] junk = random.Next(3) switch
                 {
-                    0 => [0xFF],
-                    1 => [0xC3, (byte)'x'],
-                    _ => "\\uD800"u8.ToArray(),
-                };
-                return One(file, Splice(bytes, t.Start + 1, t.Start + 1, junk));
-            }
+                    var t = Pick(random, tokens, x => x.Type is JsonTokenType.String or JsonTokenType.PropertyName)!;
+                    byte[] junk = random.Next(3) switch
+                    {
+                        0 => [0xFF],
+                        1 => [0xC3, (byte)'x'],
+                        _ => "\\uD800"u8.ToArray(),
+                    };
+                    return One(file, Splice(bytes, t.Start + 1, t.Start + 1, junk));
+                }
 
             case MutationKind.UnknownTemplate:
-            {
-                var t = Pick(random, tokens, x => x.Type == JsonTokenType.String && x.Key == "template");
-                return t is null ? null : One(file, Splice(bytes, t.Start, t.End, "\"no_such/template\""u8.ToArray()));
-            }
+                {
+                    var t = Pick(random, tokens, x => x.Type == JsonTokenType.String && x.Key == "template");
+                    return t is null ? null : One(file, Splice(bytes, t.Start, t.End, "\"no_such/template\""u8.ToArray()));
+                }
 
             case MutationKind.SelfInstancingTemplate:
                 return SelfInstancing(folder, file, bytes, tokens, random);
