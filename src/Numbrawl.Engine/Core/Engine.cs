@@ -56,6 +56,9 @@ public sealed class Engine
 
     public PointerInput Input { get; }
 
+    /// <summary>The keys and gamepad beside the pointer.</summary>
+    public ControlInput Controls { get; } = new();
+
     public Services Services { get; } = new();
 
     public World World { get; }
@@ -168,6 +171,7 @@ public sealed class Engine
         try
         {
             Input.Poll();
+            Controls.Poll();
             Time.BeginFrame(clockDelta);
             World.RunStarts();
 

@@ -4,6 +4,7 @@ using Numbrawl.Desktop.Tests.Support;
 namespace Numbrawl.Desktop.Tests.Robustness;
 
 /// <summary>Every bad command line ends with one line in the player's words and its exit code; never a trace or a .NET name.</summary>
+[Collection(InProcessEngineCollection.Name)]
 public sealed class BadCommandLineTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "numbrawl-cli-" + Guid.NewGuid().ToString("N"));
@@ -42,6 +43,10 @@ public sealed class BadCommandLineTests : IDisposable
         { ["--data-dir", "{dir}/plain/saves", "--headless", "--frames", "1"], 2, "'{dir}/plain' is a file, not a folder" },
         { ["--content", "", "--headless", "--frames", "1"], 2, "--content needs a path" },
         { ["--content", "/no/such/folder/anywhere", "--headless", "--frames", "1"], 2, "content folder '/no/such/folder/anywhere' does not exist" },
+        { ["--key", "bogus", "--headless", "--frames", "1"], 2, "'bogus' is not a key" },
+        { ["map", "abc", "--out", "{dir}/m.png"], 2, "map needs a level number, 1 or more, not 'abc'" },
+        { ["map", "1"], 2, "Option '--out' is required" },
+        { ["map", "1", "--out", "{dir}/m.txt"], 2, "must end in .png" },
         { ["--world", "nowhere", "--data-dir", "{dir}/data", "--headless", "--frames", "1"], 2, "there is no world 'nowhere'" },
         { ["--world", "two\nlines", "--data-dir", "{dir}/data", "--headless", "--frames", "1"], 2, "there is no world 'two\\nlines'" },
     };

@@ -3,6 +3,7 @@ using Numbrawl.Desktop.Tests.Support;
 
 namespace Numbrawl.Desktop.Tests.Robustness;
 
+[Collection(InProcessEngineCollection.Name)]
 public class BrokenContentTests
 {
     private const string Camera = """{ "name": "Cam", "tag": "MainCamera", "components": [ { "type": "Camera" } ] }""";

@@ -1,7 +1,9 @@
 using Numbrawl.Desktop.Cli;
+using Numbrawl.Desktop.Tests.Support;
 
 namespace Numbrawl.Desktop.Tests.Robustness;
 
+[Collection(InProcessEngineCollection.Name)]
 public sealed class CorruptSaveStartupTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "numbrawl-startsave-" + Guid.NewGuid().ToString("N"));

@@ -43,7 +43,7 @@ public class DispatchTests
     [Fact]
     public void AFigureOfTheRunnersLevel_IsBeaten()
     {
-        var (engine, _, runner) = Start();
+        var (engine, services, runner) = Start();
         runner.level = 3;
         var figure = Figure(engine, 3, runner.Transform.Position.Z + 8f);
 
@@ -52,12 +52,16 @@ public class DispatchTests
         Assert.True(runner.level > 3);
         Assert.False(figure.GetComponentInChildren<Animator>()!.Enabled);
         Assert.Equal(PlayerState.Run, runner.playerState);
+
+        // Every felling blow sounds, as it buzzes.
+        Assert.InRange(services.Audio.Count(Sounds.Hit), 1, 2);
+        Assert.Equal(services.Haptics.Count(HapticPattern.MediumImpact), services.Audio.Count(Sounds.Hit));
     }
 
     [Fact]
     public void AStrongerFigure_KnocksTheRunnerBackOnce()
     {
-        var (engine, _, runner) = Start();
+        var (engine, services, runner) = Start();
         runner.level = 4;
         var figure = Figure(engine, 5, runner.Transform.Position.Z + 8f);
 
@@ -81,6 +85,8 @@ public class DispatchTests
         RunTo(engine, runner, figure.Transform.Position.Z + 2f);
         Assert.Equal(1, runner.level);
         Assert.True(figure.GetComponentInChildren<Animator>()!.Enabled);
+        Assert.Equal(1, services.Audio.Count(Sounds.KnockBack));
+        Assert.Equal(0, services.Audio.Count(Sounds.Hit));
     }
 
     [Fact]
@@ -94,6 +100,7 @@ public class DispatchTests
 
         Assert.Equal(1, runner.level);
         Assert.Equal(1, services.Haptics.Count(HapticPattern.SoftImpact));
+        Assert.Equal(1, services.Audio.Count(Sounds.Spikes));
         Assert.Equal("1", engine.World.Find("Runner/LevelText")!.GetComponent<TextMesh>()!.text);
     }
 
@@ -102,7 +109,7 @@ public class DispatchTests
     [InlineData(10, 1.9f)]
     public void MoneyPickUps_PayByIncome_AndCoinsPayTwenty(int income, float paid)
     {
-        var (engine, _, runner) = Start(s => s.SetInt(SaveManager.IncomeKey, income));
+        var (engine, services, runner) = Start(s => s.SetInt(SaveManager.IncomeKey, income));
         var z = runner.Transform.Position.Z;
         Place(engine, "course/cash", new Vector3(0f, 0.7f, z + 5f));
         Place(engine, "course/coin", new Vector3(0f, 0.8f, z + 9f));
@@ -110,10 +117,31 @@ public class DispatchTests
         RunTo(engine, runner, z + 7f);
         Assert.Equal(paid, SaveManager.Instance!.coin, 3);
         Assert.Equal(1, EX_GameManager.Instance!.levelCollecttedGem);
+        Assert.Equal((1, 0), (services.Audio.Count(Sounds.Bill), services.Audio.Count(Sounds.Coin)));
 
         RunTo(engine, runner, z + 11f);
         Assert.Equal(paid + 20f, SaveManager.Instance!.coin, 3);
         Assert.Equal(1, EX_GameManager.Instance!.levelCollecttedGem);
+        Assert.Equal((1, 1), (services.Audio.Count(Sounds.Bill), services.Audio.Count(Sounds.Coin)));
+    }
+
+    [Fact]
+    public void ACoinMetAgainWhileItShrinks_PaysOnce()
+    {
+        var (engine, _, runner) = Start();
+        var z = runner.Transform.Position.Z;
+        Place(engine, "course/coin", new Vector3(0f, 0.8f, z + 5f));
+        RunTo(engine, runner, z + 5f);
+        Assert.Equal(20f, SaveManager.Instance!.coin, 3);
+
+        // Back in front of the coin before it has shrunk away, and through it once more.
+        var p = runner.Transform.Position;
+        runner.Transform.Position = new Vector3(p.X, p.Y, z + 3.5f);
+        RunTo(engine, runner, z + 7f);
+        engine.RunFrames(30);
+
+        Assert.Equal(20f, SaveManager.Instance!.coin, 3);
+        Assert.DoesNotContain(engine.Log.Entries, e => e.Level == LogLevel.Error);
     }
 
     [Fact]
@@ -129,6 +157,7 @@ public class DispatchTests
         Assert.Equal(1, services.Publisher.Count(LevelReport.Failed));
         Assert.Equal(Color.Grey, engine.World.Find("Runner/Character/Hips/Spine/Chest/Body")!.GetComponent<MeshRenderer>()!.Material.Color);
         Assert.True(engine.World.Find("Canvas/GameOver")!.ActiveSelf);
+        Assert.Equal(1, services.Audio.Count(Sounds.Lose));
     }
 
     [Fact]
@@ -194,5 +223,13 @@ public class DispatchTests
         Assert.Equal(EX_GameManager.STATE.Win, gm.state);
         Assert.Equal(1, services.Publisher.Count(LevelReport.Completed));
         Assert.Equal("30", engine.World.Find("Canvas/Finish/Collected/Amount")!.GetComponent<Text>()!.text);
+
+        // The count-up ticks as the number climbs, each tick higher than the one before, up to an octave.
+        var ticks = services.Audio.Played.Where(p => p.Sound == Sounds.CountUp).Select(p => p.Pitch).ToList();
+        Assert.InRange(ticks.Count, 5, 10);
+        Assert.True(ticks.Zip(ticks.Skip(1)).All(pair => pair.Second > pair.First));
+        Assert.Equal(2f, ticks[^1], 3);
+        Assert.Equal(1, services.Audio.Count(Sounds.Win));
+        Assert.Equal(0, services.Audio.Count(Sounds.FinishBlock));
     }
 }

@@ -86,7 +86,7 @@ public class EconomyTests
     [Fact]
     public void LevelButton_With120AtPrice100_SellsOneLevel()
     {
-        var (engine, _, pointer) = GameContent.StartMain(save: Saved(coin: 120f, levelCost: 100));
+        var (engine, services, pointer) = GameContent.StartMain(save: Saved(coin: 120f, levelCost: 100));
         engine.RunFrames(1);
         var runner = engine.World.FindFirstObjectOfType<PlayerRunnerController>()!;
 
@@ -109,6 +109,9 @@ public class EconomyTests
         Assert.False(engine.World.Find("Canvas/HUD/LevelUpgrade")!.GetComponent<Button>()!.interactable);
         Assert.False(EX_GameManager.Instance!.gameStart);
         Assert.Equal(110, engine.Store.GetInt(SaveManager.LevelCostKey));
+
+        // The purchase chimes; the button's own click stays silent under it.
+        Assert.Equal([Sounds.Upgrade], services.Audio.Played.Select(p => p.Sound));
     }
 
     [Fact]

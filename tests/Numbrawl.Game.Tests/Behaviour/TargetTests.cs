@@ -65,6 +65,7 @@ public class TargetTests
     [InlineData(TargetType.large, PlayerState.Wizard, 20)]
     [InlineData(TargetType.small, PlayerState.Floor, 40)]
     [InlineData(TargetType.mid, PlayerState.Eraser, 10)]
+    [InlineData(TargetType.mid, PlayerState.Finish, 10)]
     public void ABeatenFigure_PaysTheRunnerByItsSizeAndHisState(TargetType type, PlayerState state, int reward)
     {
         var (engine, services, runner) = Start();
@@ -76,6 +77,7 @@ public class TargetTests
 
         Assert.Equal(50 + reward, runner.level);
         Assert.Equal(HapticPattern.MediumImpact, services.Haptics.Played[^1]);
+        Assert.Equal(state == PlayerState.Finish ? Sounds.FinishBlock : Sounds.Hit, services.Audio.Played[^1].Sound);
         Assert.Equal(string.Empty, Shown(target));
         Assert.All(target.GameObject.GetComponentsInChildren<Collider>().Where(c => c.isTrigger && c.GameObject.Layer != Layers.Ragdoll), c => Assert.False(c.Enabled));
         Assert.Equal(Color.Grey, target.Transform.Find("Figure/Hips/Spine/Chest/Body")!.GameObject.GetComponent<MeshRenderer>()!.Material.Color);

@@ -18,10 +18,11 @@ public sealed class ShippedContentFuzzTests : IClassFixture<ShippedContentFuzzTe
     {
         ["build list"] = ["worlds/build.json"],
         ["world"] = ["worlds/main.json", "worlds/sample.json", "worlds/figure_showcase.json"],
-        ["template"] = ["templates/crate.json", "templates/fighter.json", "templates/target.json", "templates/courses/course01.json", "templates/course/finish_block.json", "templates/ui/upgrade_button.json", "templates/fighter_runner.json"],
+        ["template"] = ["templates/crate.json", "templates/fighter.json", "templates/target.json", "templates/courses/course01.json", "templates/course/finish_block.json", "templates/ui/upgrade_button.json", "templates/ui/pause_menu.json", "templates/fighter_runner.json"],
         ["level"] = ["levels/level01.json"],
         ["controller"] = ["animations/controllers/runner.json", "animations/controllers/figure.json", "animations/controllers/showcase.json"],
         ["clip"] = ["animations/clips/idle.json", "animations/clips/hook_r.json", "animations/clips/running.json"],
+        ["sound bank"] = ["audio/sounds.json"],
     };
 
     /// <summary>What the error of a mutation must say, where the kind has a message of its own.</summary>
