@@ -1,6 +1,6 @@
-using System.Globalization;
 using System.CommandLine;
 using System.CommandLine.Parsing;
+using System.Globalization;
 using Numbrawl.Desktop.Map;
 using Numbrawl.Desktop.Shell;
 using Numbrawl.Desktop.Validation;
