@@ -108,11 +108,6 @@ internal static class DesktopShell
             return "--screenshot needs --frames N: the picture is taken of frame N";
         }
 
-        if (o.Width < WindowSize.MinWidth || o.Height < WindowSize.MinHeight)
-        {
-            return $"window size {o.Width}x{o.Height} is smaller than the smallest window, {WindowSize.MinWidth}x{WindowSize.MinHeight}";
-        }
-
         if (o.DataDirectory is { } data && PathProblem(data, "--data-dir") is { } badData)
         {
             return badData;
