@@ -36,12 +36,12 @@ public partial class PlayerRunnerController
                 })));
     }
 
-    /// <summary>One step of the count-up; each change of the number ticks, higher as it nears the total.</summary>
+    /// <summary>One step of the count (up, or down under a multiplier below 1); each change ticks, higher as it nears the total.</summary>
     private void CountUpTo(EX_GameManager gm, int value, int from, int to)
     {
         if (value != gm.levelCollecttedGem)
         {
-            var progress = to > from ? (float)(value - from) / (to - from) : 1f;
+            var progress = to != from ? (float)(value - from) / (to - from) : 1f;
             Engine.PlaySound(Sounds.CountUp, 1f + (CountUpPitchRise * Math.Clamp(progress, 0f, 1f)));
         }
 
