@@ -23,15 +23,11 @@ internal static class DesktopShell
             return CommandLine.UsageError;
         }
 
-        string? dataDirectory = null;
-        if (!options.NoSave)
+        var dataDirectory = Path.GetFullPath(options.DataDirectory ?? DataFolder.Default());
+        if (!options.NoSave && SaveFolder.Problem(dataDirectory) is { } unusable)
         {
-            dataDirectory = Path.GetFullPath(options.DataDirectory ?? DataFolder.Default());
-            if (SaveFolder.Problem(dataDirectory) is { } unusable)
-            {
-                error.WriteLine($"numbrawl: progress cannot be kept in '{CommandLine.OneLine(dataDirectory)}': {unusable}; choose another folder with --data-dir, or play without saving with --no-save");
-                return options.DataDirectory is null ? 1 : CommandLine.UsageError;
-            }
+            error.WriteLine($"numbrawl: progress cannot be kept in '{CommandLine.OneLine(dataDirectory)}': {unusable}; choose another folder with --data-dir, or play without saving with --no-save");
+            return options.DataDirectory is null ? 1 : CommandLine.UsageError;
         }
 
         var engine = new Numbrawl.Engine.Engine(new EngineOptions
