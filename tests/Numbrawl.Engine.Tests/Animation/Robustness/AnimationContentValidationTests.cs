@@ -68,6 +68,7 @@ public sealed class AnimationContentValidationTests : IDisposable
     [InlineData("EventBeforeTheStart", """ "length": 0.5, "events": [ { "time": -0.1, "method": "Hit" } ] """, 2, 40, "$.events[0].time", "the event at -0.1 s lies outside")]
     [InlineData("EventWithoutMethod", """ "length": 0.5, "events": [ { "time": 0.1 } ] """, 2, 30, "$.events[0]", "names no method")]
     [InlineData("QuaternionOnPosition", """ "length": 0.5, "curves": [ { "path": "Arm", "property": "Position", "keys": [ { "time": 0, "quaternion": [0, 0, 0, 1] } ] } ] """, 2, 59, "$.curves[0].property", "only rotation keys")]
+    [InlineData("ClipShorterThanAMillisecond", """ "length": 0.0001, "curves": [ { "path": "Arm", "keys": [ { "time": 0 }, { "time": 0.0003 } ] } ] """, 2, 85, "$.curves[0].keys[1].time", "the key at 0.0003 s lies outside the clip (0 to 0.0001 s)")]
     [InlineData("NoLength", """ "curves": [] """, 1, 1, "$", "no length and no keys")]
     public void BrokenClip_IsAPositionedErrorOfTheClip(string fault, string body, int line, int column, string path, string message)
     {
