@@ -287,7 +287,9 @@ internal static class DesktopShell
                 frame++;
                 script.Apply(frame);
                 keys.Apply(frame);
-                engine.Step(Raylib.GetFrameTime());
+
+                // A run of a given number of frames steps a fixed time, so that it repeats.
+                engine.Step(o.Frames is null ? Raylib.GetFrameTime() : HeadlessDelta);
                 if (closing)
                 {
                     // The game has saved and quit by now; a world without a pause menu quits here.
