@@ -57,26 +57,24 @@ public class ResultPanelTests
     [Fact]
     public void LevelDesignButtons_StayInsideTheList()
     {
+        // On the first level there is no previous one to step to, and nothing reloads...
         var (engine, _, _) = GameContent.StartMain();
         engine.RunFrames(1);
-        var last = EX_LevelManager.Instance!.LevelCount() - 1;
         var before = engine.World.Find("Runner");
-
-        // At the first level there is no previous one: nothing reloads.
         EX_UIManager.Instance!.PreviousLevelButtonForLevelDesign();
         engine.RunFrames(1);
         Assert.Same(before, engine.World.Find("Runner"));
         Assert.Equal(0, engine.Store.GetInt(EX_LevelManager.LevelKey));
 
-        var (atEnd, _, _) = GameContent.StartMain(save: s => s.SetInt(EX_LevelManager.LevelKey, last));
-        atEnd.RunFrames(1);
-        var lastRunner = atEnd.World.Find("Runner");
-
-        // At the last level there is no next one.
+        // ...and on the last there is no next one.
+        var last = EX_LevelManager.Instance!.LevelCount() - 1;
+        (engine, _, _) = GameContent.StartMain(save: s => s.SetInt(EX_LevelManager.LevelKey, last));
+        engine.RunFrames(1);
+        before = engine.World.Find("Runner");
         EX_UIManager.Instance!.NextLevelButtonForLevelDesign();
-        atEnd.RunFrames(1);
-        Assert.Same(lastRunner, atEnd.World.Find("Runner"));
-        Assert.Equal(last, atEnd.Store.GetInt(EX_LevelManager.LevelKey));
+        engine.RunFrames(1);
+        Assert.Same(before, engine.World.Find("Runner"));
+        Assert.Equal(last, engine.Store.GetInt(EX_LevelManager.LevelKey));
     }
 
     [Fact]
