@@ -22,11 +22,13 @@ public class Pencil : Component
     private Vector3 _pos2;
     private bool _holding;
     private Transform? _transform;
+    private EX_GameManager? _gameManager;
 
     protected override void OnCreate()
     {
         _paintHandler = GetComponent<PaintHandler>();
         _transform = Transform;
+        _gameManager = EX_GameManager.Instance;
     }
 
     /// <summary>Starts the journey; a finger already down steers from where it is, without a jump.</summary>
@@ -54,7 +56,9 @@ public class Pencil : Component
 
     protected override void OnUpdate()
     {
-        if (!_active)
+        // Paused, lost or won, the pencil holds still with its rider, whose own clock has
+        // stopped too: it would otherwise carry him on for ever.
+        if (!_active || _gameManager!.state != EX_GameManager.STATE.Play)
         {
             return;
         }

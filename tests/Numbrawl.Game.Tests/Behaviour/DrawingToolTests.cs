@@ -84,6 +84,25 @@ public class DrawingToolTests
     }
 
     [Fact]
+    public void ThePencil_HoldsStillWithItsRider_WhileTheGameIsNotInPlay()
+    {
+        var (engine, _, _, runner) = Start();
+        var pencil = PlacePencil(engine, runner);
+        RunUntil(engine, () => Privates.Get<bool>(pencil, "_active"));
+        var gm = EX_GameManager.Instance!;
+        gm.state = EX_GameManager.STATE.Pause;
+        var where = pencil.Transform.Position;
+
+        engine.Advance(2f);
+        Assert.Equal(where, pencil.Transform.Position);
+        Assert.Equal(PlayerState.Pencil, runner.playerState);
+
+        gm.state = EX_GameManager.STATE.Play;
+        engine.Advance(0.5f);
+        Assert.True(pencil.Transform.Position.Z > where.Z + 2f);
+    }
+
+    [Fact]
     public void ThePencilsLine_IsDrawnWhereThePencilWent()
     {
         var (engine, _, pointer, runner) = Start();
