@@ -210,7 +210,9 @@ internal static class DesktopShell
                 engine.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 frame++;
                 script.Apply(frame);
-                engine.Step(Raylib.GetFrameTime());
+                // A run of a set number of frames (screenshots, scripted drags) repeats on any
+                // machine: each of its frames is a sixtieth of a second of the game's clock.
+                engine.Step(o.Frames is null ? Raylib.GetFrameTime() : HeadlessDelta);
                 Raylib.BeginDrawing();
                 renderer.Draw(engine);
                 if (o.Screenshot is not null && frame == o.Frames)
