@@ -173,7 +173,19 @@ public class DrawingToolTests
         Assert.True(engine.World.Find("CameraRig/Main Camera/Projector") is null);
         Assert.True(Privates.Get<GameObject>(runner, "_projector").ActiveSelf);
 
-        RunUntil(engine, () => runner.playerState == PlayerState.Run, limit: 8f);
+        // He rides through the frozen figures on the ground, the board under his feet.
+        var lowest = float.MaxValue;
+        var highest = float.MinValue;
+        RunUntil(engine, () =>
+        {
+            var y = runner.Transform.Position.Y;
+            (lowest, highest) = (MathF.Min(lowest, y), MathF.Max(highest, y));
+            return runner.playerState == PlayerState.Run;
+        }, limit: 8f);
+        Assert.InRange(lowest, -0.05f, 0.05f);
+        Assert.InRange(highest, -0.05f, 0.05f);
+        Assert.True(runner.Transform.Position.Z > z + 28f);
+        Assert.False(board.GetComponent<Collider>()!.Enabled);
         engine.Advance(1f);
 
         Assert.Equal(5, runner.level);
