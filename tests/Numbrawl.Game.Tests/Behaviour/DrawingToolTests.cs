@@ -129,6 +129,33 @@ public class DrawingToolTests
     }
 
     [Fact]
+    public void HangingFromThePencil_WhileItDraws_AllocatesNothingPerFrame()
+    {
+        var (engine, _, pointer, runner) = Start();
+        var pencil = PlacePencil(engine, runner);
+        Privates.Set(runner, "_pencilDuration", 100f);
+        RunUntil(engine, () => Privates.Get<bool>(pencil, "_active"));
+        pointer.PressAt(270f, 300f);
+        engine.RunFrames(30);
+
+        // The test's recording haptics keep every tick in a growing list; a device keeps none.
+        engine.Services.Set<IHaptics>(new SilentHaptics());
+        const int Frames = 600;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < Frames; i++)
+        {
+            pointer.MoveBy((i % 2 == 0) ? 6f : -6f, 0f);
+            engine.RunFrames(1);
+        }
+
+        // A single object a frame would come to some fifteen kilobytes; the runtime's own odd
+        // bytes stay far below one a frame.
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, Frames);
+        Assert.Equal(PlayerState.Pencil, runner.playerState);
+        Assert.True(pencil.GetComponent<PaintHandler>()!.paint);
+    }
+
+    [Fact]
     public void ThePainter_IsFedTheScreenCorner_WhenNothingLiesBelow()
     {
         var (engine, _, _, _) = Start();
@@ -315,6 +342,13 @@ public class DrawingToolTests
 
     internal static void AssertNear(Vector3 expected, Vector3 actual, float tolerance)
         => Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
+
+    private sealed class SilentHaptics : IHaptics
+    {
+        public void Play(HapticPattern pattern)
+        {
+        }
+    }
 
     private sealed class ColorTolerance(float tolerance) : IEqualityComparer<Color>
     {
