@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
+using Numbrawl.Desktop.Map;
 using Numbrawl.Desktop.Shell;
 using Numbrawl.Desktop.Validation;
 
@@ -54,6 +55,28 @@ internal static class CommandLine
                 return [.. list];
             },
         };
+        var key = new Option<ScriptedKey[]>("--key")
+        {
+            HelpName = "KEY@FRAME",
+            Description = "Scripted key KEY@FRAME, or held KEY@FRAME-FRAME2; KEY is left, right, start or pause (repeatable).",
+            AllowMultipleArgumentsPerToken = false,
+            CustomParser = r =>
+            {
+                var list = new List<ScriptedKey>();
+                foreach (var token in r.Tokens)
+                {
+                    if (!ScriptedKey.TryParse(token.Value, out var k, out var e))
+                    {
+                        r.AddError(e);
+                        return [];
+                    }
+
+                    list.Add(k);
+                }
+
+                return [.. list];
+            },
+        };
         var headless = new Option<bool>("--headless") { Description = "Run the game loop without a window (with --frames)." };
         var stats = new Option<bool>("--stats") { Description = "Print frame rate, frame times and allocation per frame at exit." };
         var uncapped = new Option<bool>("--uncapped") { Description = "Ignore vsync and the game's frame-rate target." };
@@ -61,7 +84,7 @@ internal static class CommandLine
 
         var root = new RootCommand("Numbrawl: steer the runner, beat smaller numbers, reach the finish.")
         {
-            dataDir, content, world, window, fullscreen, screenshot, frames, press, headless, stats, uncapped, noAntialias,
+            dataDir, content, world, window, fullscreen, screenshot, frames, press, key, headless, stats, uncapped, noAntialias,
         };
         root.SetAction(parse =>
         {
@@ -77,6 +100,7 @@ internal static class CommandLine
                 Screenshot = parse.GetValue(screenshot),
                 Frames = parse.GetValue(frames),
                 Presses = parse.GetValue(press) ?? [],
+                Keys = parse.GetValue(key) ?? [],
                 Headless = parse.GetValue(headless),
                 Stats = parse.GetValue(stats),
                 Uncapped = parse.GetValue(uncapped),
@@ -92,6 +116,13 @@ internal static class CommandLine
             return ValidateCommand.Run(parse.GetValue(paths) ?? [], output);
         });
         root.Subcommands.Add(validate);
+
+        var mapLevel = new Argument<int>("level") { Description = "The level of the main world's list to draw, from 1." };
+        var mapOut = new Option<string>("--out") { HelpName = "FILE.png", Description = "Where to write the picture.", Required = true };
+        var mapContent = new Option<string?>("--content") { HelpName = "DIR", Description = "Folder of the level data (default as for the game)." };
+        var map = new Command("map", "Draw a level's course from above (track, gaps, figures, hazards, pads, doors, pick-ups, finish) as a PNG.") { mapLevel, mapOut, mapContent };
+        map.SetAction(parse => MapCommand.Run(parse.GetValue(mapLevel), parse.GetValue(mapOut)!, parse.GetValue(mapContent), output, error));
+        root.Subcommands.Add(map);
 
         // '@' tokens must stay taps, never be read as response files.
         var parsed = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });

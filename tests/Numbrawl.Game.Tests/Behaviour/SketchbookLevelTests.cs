@@ -49,7 +49,13 @@ public class SketchbookLevelTests
 
     private static (Engine.Engine Engine, Engine.RecordingServices Services, PlayerRunnerController Runner) Play()
     {
-        var (engine, services, pointer) = GameContent.StartMain(save: s => s.SetInt(EX_LevelManager.LevelKey, 1));
+        // Wherever the level list puts the sketchbook level, play that one.
+        var (first, _, _) = GameContent.StartMain();
+        var index = EX_LevelManager.Instance!.levels.FindIndex(l => l.Name == "levels/level11");
+        Assert.True(index >= 0, "the sketchbook level is in the main world's list");
+        first.Quit();
+
+        var (engine, services, pointer) = GameContent.StartMain(save: s => s.SetInt(EX_LevelManager.LevelKey, index));
         engine.RunFrames(1);
         Assert.NotNull(engine.World.Find("Course11"));
         pointer.PressAt(270, 300);
