@@ -12,12 +12,21 @@ public class SketchbookLevelTests
     {
         var (engine, services, runner) = Play();
         var states = new HashSet<PlayerState>();
+        var fell = double.NaN;
 
         RunUntil(engine, () =>
         {
             states.Add(runner.playerState);
+            if (runner.playerState == PlayerState.Lose && double.IsNaN(fell))
+            {
+                fell = engine.Time.RealSeconds;
+            }
+
             return EX_GameManager.Instance!.state != EX_GameManager.STATE.Play;
         }, limit: 45f);
+
+        // From the first press to the fall at the finish line.
+        Assert.InRange(fell, 20.0, 35.0);
 
         Assert.Equal(EX_GameManager.STATE.Win, EX_GameManager.Instance!.state);
         Assert.Superset(new HashSet<PlayerState> { PlayerState.Pencil, PlayerState.Eraser, PlayerState.Rope, PlayerState.Finish }, states);
