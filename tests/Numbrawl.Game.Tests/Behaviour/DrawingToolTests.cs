@@ -103,6 +103,24 @@ public class DrawingToolTests
     }
 
     [Fact]
+    public void AtTwoHundredFramesASecond_AHeldStillFingerLeavesThePencilWhereItIs()
+    {
+        var (engine, _, pointer, runner) = Start();
+        var pencil = PlacePencil(engine, runner);
+        RunUntil(engine, () => Privates.Get<bool>(pencil, "_active"));
+        var width = engine.Screen.Width;
+        pointer.PressAt(width * 0.5f, 300f);
+        engine.RunFrames(1, 0.005f);
+        pointer.MoveTo(width * 0.8f, 300f);
+        engine.RunFrames(1, 0.005f);
+        Assert.Equal(3f, pencil.Transform.Position.X, 3);
+
+        engine.RunFrames(60, 0.005f);
+
+        Assert.Equal(3f, pencil.Transform.Position.X, 3);
+    }
+
+    [Fact]
     public void ThePencilsLine_IsDrawnWhereThePencilWent()
     {
         var (engine, _, pointer, runner) = Start();
