@@ -31,7 +31,7 @@ public class SketchbookLevelTests
         Assert.Equal(EX_GameManager.STATE.Win, EX_GameManager.Instance!.state);
         Assert.Superset(new HashSet<PlayerState> { PlayerState.Pencil, PlayerState.Eraser, PlayerState.Rope, PlayerState.Finish }, states);
         Assert.Equal(1, services.Publisher.Count(Engine.LevelReport.Completed));
-        Assert.Empty(engine.World.Find("Course11/Projected")!.Transform.Children);
+        Assert.Empty(engine.World.Find("Course11/EraserZone")!.Transform.Children);
     }
 
     [Fact]
