@@ -54,6 +54,7 @@ public partial class PlayerRunnerController : Component
     private bool _holding;
     private Vector3 _pos1;
     private Vector3 _pos2;
+    private Pencil? _pencil;
     private Rigidbody? _rb;
     private CustomGravity? _customGravity;
     private Vector3 _movement;
@@ -100,6 +101,7 @@ public partial class PlayerRunnerController : Component
 
     private bool _attacking;
     private bool _doorLook;
+    private Eraser? eraser;
 
     // Steps that run on a tween's completion, made once: a course asks for them again and again.
     private Action? _levelTextBack;
