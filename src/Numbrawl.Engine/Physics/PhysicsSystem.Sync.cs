@@ -69,7 +69,7 @@ public sealed partial class PhysicsSystem
             if (!InWorld(t.Position, t.Rotation))
             {
                 ReportOutOfWorld(c, ref c.OutOfWorldReported, t.Position);
-                return;
+                return true;
             }
 
             var p = t.Position.ToJitter();
@@ -87,7 +87,7 @@ public sealed partial class PhysicsSystem
             if (!InWorld(translation, rotation))
             {
                 ReportOutOfWorld(c, ref c.OutOfWorldReported, t.Position);
-                return;
+                return true;
             }
 
             if (!Same(translation, c.LocalTranslation) || !Same(rotation, c.LocalRotation))
