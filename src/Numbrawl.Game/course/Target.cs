@@ -51,6 +51,12 @@ public class Target : Component
         _gameManager!.targets[Transform] = this;
         _animator = GetComponentInChildren<Animator>();
         Ragdoll.Collect(_rootBone, _bodyParts);
+
+        // Each part gets the material of its own now, not at the blow, so that the fall makes no copies.
+        foreach (var r in _renderers)
+        {
+            _ = r.Material;
+        }
     }
 
     protected override void OnStart() => SetTarget();
