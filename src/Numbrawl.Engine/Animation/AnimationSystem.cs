@@ -10,6 +10,8 @@ public sealed class AnimationSystem : EngineSystem
     private readonly List<Animator?> _animators = [];
     private bool _advancing;
     private bool _holes;
+    private int _farAnimators;
+    private Camera? _camera;
 
     public AnimationSystem(Engine engine)
         : base(engine)
@@ -39,6 +41,11 @@ public sealed class AnimationSystem : EngineSystem
         if (!_animators.Contains(animator))
         {
             _animators.Add(animator);
+            if (animator.farDistance > 0f)
+            {
+                _farAnimators++;
+                animator.FarTurn = _animators.Count % Animator.FarStride;
+            }
         }
     }
 
@@ -48,6 +55,11 @@ public sealed class AnimationSystem : EngineSystem
         if (i < 0)
         {
             return;
+        }
+
+        if (animator.farDistance > 0f)
+        {
+            _farAnimators--;
         }
 
         if (_advancing)
@@ -66,6 +78,8 @@ public sealed class AnimationSystem : EngineSystem
         _advancing = true;
         try
         {
+            var eye = _farAnimators > 0 ? Eye() : null;
+            var forward = _camera?.Transform.Forward ?? System.Numerics.Vector3.UnitZ;
             var count = _animators.Count;
             for (var i = 0; i < count; i++)
             {
@@ -77,7 +91,7 @@ public sealed class AnimationSystem : EngineSystem
 
                 try
                 {
-                    a.Advance(gameDelta);
+                    a.Tick(gameDelta, eye, forward);
                 }
                 catch (Exception e)
                 {
@@ -94,5 +108,16 @@ public sealed class AnimationSystem : EngineSystem
                 _animators.RemoveAll(static a => a is null);
             }
         }
+    }
+
+    /// <summary>Where the main camera is; looked up again only once the one found is gone.</summary>
+    private System.Numerics.Vector3? Eye()
+    {
+        if (_camera is null || !_camera.IsActiveAndEnabled)
+        {
+            _camera = Engine.World.MainCamera;
+        }
+
+        return _camera?.Transform.Position;
     }
 }

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Numbrawl.Engine;
 
 /// <summary>States, time, events, transitions and the pose.</summary>
@@ -92,6 +94,35 @@ public sealed partial class Animator
     // ---- One frame ----------------------------------------------------------------------
 
     /// <summary>One frame of the animation slot: time and events, transitions, then the pose.</summary>
+    /// <summary>
+    /// One frame of the animation pass: a far animator (one beyond its distance, or behind the
+    /// camera) saves the frame's time up and poses on its turn; each starts at its own place in
+    /// the stride, so that far figures take turns.
+    /// </summary>
+    internal void Tick(float gameDelta, Vector3? eye, Vector3 forward)
+    {
+        if (farDistance > 0f && eye is { } e && IsFar(Transform.Position - e, forward))
+        {
+            _deferred += gameDelta;
+            if (++_skipped < FarStride)
+            {
+                return;
+            }
+        }
+        else
+        {
+            _deferred += gameDelta;
+        }
+
+        var delta = _deferred;
+        _deferred = 0f;
+        _skipped = 0;
+        Advance(delta);
+    }
+
+    private bool IsFar(Vector3 fromEye, Vector3 forward)
+        => fromEye.LengthSquared() > farDistance * farDistance || Vector3.Dot(fromEye, forward) < -BehindMargin;
+
     internal void Advance(float gameDelta)
     {
         if (!EnsureBound())

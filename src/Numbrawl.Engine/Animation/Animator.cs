@@ -33,6 +33,20 @@ public sealed partial class Animator : Component
     [LevelData]
     public string initialState = string.Empty;
 
+    /// <summary>
+    /// Beyond this distance from the main camera the animator poses its bones on one frame in
+    /// <see cref="FarStride"/>, with the time of the frames between (0: always every frame). A
+    /// figure far down the course is a few pixels tall; a course full of them stays cheap.
+    /// </summary>
+    [LevelData]
+    public float farDistance;
+
+    /// <summary>How many frames a far animator lets pass between poses.</summary>
+    public const int FarStride = 4;
+
+    /// <summary>How far behind the camera's plane an animator counts as out of sight (a figure's width).</summary>
+    private const float BehindMargin = 2f;
+
     private const int MaxPassesPerFrame = 64;
     private const long StateWarning = 1L << 32;
     private const long ParameterWarning = 2L << 32;
@@ -53,6 +67,14 @@ public sealed partial class Animator : Component
     private HashSet<long>? _warnings;
     private AnimationSystem? _system;
     private bool _hasAdvanced;
+    private float _deferred;
+    private int _skipped;
+
+    /// <summary>Where in the stride this animator poses while far, so that far figures take turns.</summary>
+    internal int FarTurn
+    {
+        set => _skipped = value;
+    }
 
     // ---- Lifecycle ------------------------------------------------------------------------
 

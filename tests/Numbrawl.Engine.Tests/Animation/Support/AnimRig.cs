@@ -43,7 +43,7 @@ public sealed class AnimRig
         }
     }
 
-    public static AnimRig Create(AnimatorController controller, Quaternion? armRestRotation = null)
+    public static AnimRig Create(AnimatorController controller, Quaternion? armRestRotation = null, float farDistance = 0f)
     {
         var engine = TestWorld.NewEngine();
         var root = new GameObject("Figure");
@@ -56,6 +56,7 @@ public sealed class AnimRig
         var probe = root.AddComponent<EventProbe>();
         var animator = root.AddComponent<Animator>();
         animator.controller = controller;
+        animator.farDistance = farDistance;
         engine.World.Add(root);
         probe.Watched = animator;
         return new AnimRig(engine, root, animator, probe);
