@@ -1,0 +1,249 @@
+using System.Numerics;
+using Numbrawl.Engine;
+using Numbrawl.Game.Tests.Support;
+
+namespace Numbrawl.Game.Tests.Behaviour;
+
+/// <summary>
+/// Floor stacks on the runner of the main world: the stack template placed on his lane, the run
+/// started with a scripted press, and everything after that through the real contacts, clips and
+/// animation events.
+/// </summary>
+[Collection(GameTestCollection.Name)]
+public class FloorStackTests
+{
+    private const float DoorAhead = 12f;
+
+    private static (Engine.Engine Engine, PlayerRunnerController Runner) Start(Action<KeyValueStore>? save = null)
+    {
+        var (engine, _, pointer) = GameContent.StartMain(save: save);
+        engine.RunFrames(1);
+        GameContent.StripCourse(engine, "Ground", "Void");
+        pointer.PressAt(270, 300);
+        engine.RunFrames(2);
+        pointer.Release();
+        engine.RunFrames(1);
+        return (engine, engine.World.FindFirstObjectOfType<PlayerRunnerController>()!);
+    }
+
+    /// <summary>The stack template ahead of the runner, its door at <paramref name="doorLevel"/>, with the given storeys from the bottom up (the rest switched off).</summary>
+    private static Transform Stack(Engine.Engine engine, PlayerRunnerController runner, int doorLevel, params (FloorType Type, int Level)[] storeys)
+    {
+        var z = runner.Transform.Position.Z + DoorAhead;
+        var stack = engine.World.Instantiate(GameContent.Library().LoadTemplate("course/floor_stack"), new Vector3(0f, 0f, z), Quaternion.Identity).Transform;
+        var door = stack.Find("Door")!;
+        door.GetComponent<DoorTrigger>()!.doorLevel = doorLevel;
+        var floors = door.GameObject.GetComponentsInChildren<Floor>();
+        for (var i = 0; i < floors.Count; i++)
+        {
+            if (i < storeys.Length)
+            {
+                floors[i].floorType = storeys[i].Type;
+                floors[i].TargetLevel = storeys[i].Level;
+                floors[i].isRoof = i == storeys.Length - 1;
+            }
+            else
+            {
+                floors[i].GameObject.SetActive(false);
+            }
+        }
+
+        return stack;
+    }
+
+    /// <summary>Runs until the runner is on the stack, or fails the test after a few seconds.</summary>
+    private static void RunIntoTheStack(Engine.Engine engine, PlayerRunnerController runner)
+    {
+        for (var frames = 0; runner.playerState != PlayerState.Floor; frames++)
+        {
+            Assert.True(frames < 300, $"never entered the stack; at z {runner.Transform.Position.Z}");
+            engine.RunFrames(1);
+        }
+    }
+
+    /// <summary>Runs until the runner is back on the course, returning the game seconds the climb took.</summary>
+    private static float RunUntilBackOnTheCourse(Engine.Engine engine, PlayerRunnerController runner, float limit = 30f)
+    {
+        var seconds = 0f;
+        while (runner.playerState == PlayerState.Floor)
+        {
+            Assert.True(seconds < limit, $"still on the stack after {limit} s, {runner.floors.Count} storeys ahead");
+            engine.RunFrames(1);
+            seconds += GameWorld.Frame * engine.Time.Scale;
+        }
+
+        return seconds;
+    }
+
+    private static TextMesh DoorNumber(Transform stack) => stack.Find("Door/Plate/Number")!.GetComponent<TextMesh>()!;
+
+    [Theory]
+    [InlineData(4, 5, false)]
+    [InlineData(5, 5, true)]
+    [InlineData(6, 5, true)]
+    public void TheDoorsNumber_IsGreenFromItsOwnLevelOn(int runnerLevel, int doorLevel, bool green)
+    {
+        var (engine, runner) = Start();
+        runner.level = runnerLevel - 1;
+        var stack = Stack(engine, runner, doorLevel, (FloorType.coin, 1));
+        engine.RunFrames(1);
+        Assert.Equal("5", DoorNumber(stack).text);
+
+        runner.SetLevel(1);
+
+        Assert.Equal(green ? Color.Green : Color.Red, DoorNumber(stack).color);
+    }
+
+    [Fact]
+    public void ADoorAboveTheRunnersLevel_LetsHimRunOnUnderTheTower()
+    {
+        var (engine, runner) = Start();
+        runner.level = 3;
+        var stack = Stack(engine, runner, 4, (FloorType.target, 1), (FloorType.coin, 1));
+        var figure = stack.Find("Door/Storey0/Figure")!.GetComponent<Target>()!;
+        var money = SaveManager.Instance!.coin;
+
+        var beyond = stack.Position.Z + 10f;
+        for (var frames = 0; runner.Transform.Position.Z < beyond; frames++)
+        {
+            Assert.True(frames < 600, "the runner stopped at the door");
+            Assert.Equal(PlayerState.Run, runner.playerState);
+            engine.RunFrames(1);
+        }
+
+        Assert.Empty(runner.floors);
+        Assert.Equal(3, runner.level);
+        Assert.Equal(money, SaveManager.Instance!.coin);
+        Assert.True(figure.GetComponentInChildren<Animator>()!.Enabled);
+        Assert.InRange(runner.Transform.Position.Y, -0.1f, 0.1f);
+    }
+
+    [Fact]
+    public void BeatingEachStoreysFigure_PaysItsLevel_AndTheLastStoreyPutsHimBackOnTheCourse()
+    {
+        var (engine, runner) = Start();
+        runner.level = 3;
+        var stack = Stack(engine, runner, 3, (FloorType.target, 3), (FloorType.target, 5), (FloorType.target, 11));
+        RunIntoTheStack(engine, runner);
+        Assert.Equal(3, runner.floors.Count);
+        Assert.True(runner.GetComponent<Rigidbody>()!.isKinematic);
+
+        RunUntilBackOnTheCourse(engine, runner);
+
+        // 3 + 3, then 6 + 5: strong enough for the top storey's 11, which pays 11 more.
+        Assert.Equal(22, runner.level);
+        Assert.Empty(runner.floors);
+        Assert.Equal(PlayerState.Run, runner.playerState);
+        Assert.False(runner.GetComponent<Rigidbody>()!.isKinematic);
+        var p = runner.Transform.Position;
+        Assert.InRange(p.Y, -0.05f, 0.05f);
+        Assert.Equal(stack.Find("Door/Storey2/Stand")!.Position.Z + 1f, p.Z, 2);
+
+        var landed = p.Z;
+        engine.Advance(1f);
+        Assert.True(runner.Transform.Position.Z > landed + 3f, "he does not run on after the stack");
+        Assert.Equal(PlayerState.Run, runner.playerState);
+    }
+
+    [Fact]
+    public void AStrongerStoreysFigure_KicksHimOut_WithHisLevelKept()
+    {
+        var (engine, runner) = Start();
+        runner.level = 3;
+        var stack = Stack(engine, runner, 2, (FloorType.target, 2), (FloorType.target, 9), (FloorType.coin, 1));
+        RunIntoTheStack(engine, runner);
+
+        var strong = stack.Find("Door/Storey1/Figure")!.GetComponent<Target>()!;
+        while (runner.floors.Count > 2)
+        {
+            engine.RunFrames(1);
+        }
+
+        Assert.Equal(5, runner.level);
+        var stand = stack.Find("Door/Storey1/Stand")!.Position;
+        for (var frames = 0; strong.GetComponentInChildren<Animator>()!.CurrentStateName != "TargetKick"; frames++)
+        {
+            Assert.True(frames < 300, "the stronger figure never kicked");
+            engine.RunFrames(1);
+        }
+
+        var kick = RunUntilBackOnTheCourse(engine, runner);
+
+        Assert.InRange(kick, 1.7f - 0.05f, 1.7f + 0.05f);
+        Assert.Equal(5, runner.level);
+        var p = runner.Transform.Position;
+        Assert.InRange(p.Y, -0.05f, 0.05f);
+        Assert.Equal(stand.Z + 2f, p.Z, 2);
+        Assert.False(runner.GetComponent<Rigidbody>()!.isKinematic);
+        Assert.True(strong.GetComponentInChildren<Animator>()!.Enabled);
+        Assert.Equal(2, runner.floors.Count);
+    }
+
+    [Fact]
+    public void ACoinStorey_PaysTwenty_AndIsPassedWithoutABlow()
+    {
+        var (engine, runner) = Start();
+        runner.level = 2;
+        Stack(engine, runner, 1, (FloorType.coin, 1), (FloorType.coin, 1), (FloorType.coin, 1));
+        var money = SaveManager.Instance!.coin;
+        RunIntoTheStack(engine, runner);
+
+        RunUntilBackOnTheCourse(engine, runner);
+
+        Assert.Equal(money + 60f, SaveManager.Instance!.coin, 3);
+        Assert.Equal(2, runner.level);
+        Assert.False(runner.attacking);
+    }
+
+    [Fact]
+    public void AChestStorey_OpensWithABlow_AndPaysOnce()
+    {
+        var (engine, runner) = Start();
+        runner.level = 2;
+        var stack = Stack(engine, runner, 1, (FloorType.chest, 1), (FloorType.coin, 1));
+        var chest = stack.Find("Door/Storey0/Chest")!;
+        var money = SaveManager.Instance!.coin;
+        RunIntoTheStack(engine, runner);
+        for (var frames = 0; !chest.GetComponent<Chest>()!.opened; frames++)
+        {
+            Assert.True(frames < 300, "the chest was never struck");
+            engine.RunFrames(1);
+        }
+
+        Assert.True(runner.attacking);
+        Assert.Equal(money, SaveManager.Instance!.coin);
+
+        RunUntilBackOnTheCourse(engine, runner);
+
+        Assert.Equal(money + 20f + 20f, SaveManager.Instance!.coin, 3);
+        Assert.Equal("+20", chest.Find("PopupAnchor/Popup")!.GetComponent<TextMesh>()!.text);
+        Assert.True(chest.Find("Burst")!.GameObject.ActiveSelf);
+        Assert.Equal(270f, chest.Find("Hinge")!.LocalEulerAngles.X, 1);
+    }
+
+    [Fact]
+    public void TheDoorLook_AimsAtTheHighestStorey_AndTurnsBackAfterTheStack()
+    {
+        var (engine, runner) = Start();
+        runner.level = 1;
+        var stack = Stack(engine, runner, 9, (FloorType.target, 1), (FloorType.coin, 1), (FloorType.chest, 1), (FloorType.target, 1));
+        var rig = engine.World.FindFirstObjectOfType<CameraFollow>()!;
+        var lookIn = stack.Find("LookIn")!.Position.Z;
+        while (runner.Transform.Position.Z < lookIn + 1f)
+        {
+            engine.RunFrames(1);
+        }
+
+        Assert.Same(stack.Find("Door/Storey3"), rig.lookAtTarget);
+        Assert.False(engine.World.Find("Runner/LevelText")!.ActiveSelf);
+
+        var lookOut = stack.Find("LookOut")!.Position.Z;
+        while (runner.Transform.Position.Z < lookOut + 1f)
+        {
+            engine.RunFrames(1);
+        }
+
+        Assert.Null(rig.lookAtTarget);
+        Assert.True(engine.World.Find("Runner/LevelText")!.ActiveSelf);
+    }
+}
