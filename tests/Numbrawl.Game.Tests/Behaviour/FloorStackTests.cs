@@ -1,4 +1,3 @@
-using System.Numerics;
 using Numbrawl.Engine;
 using Numbrawl.Game.Tests.Support;
 
@@ -12,69 +11,6 @@ namespace Numbrawl.Game.Tests.Behaviour;
 [Collection(GameTestCollection.Name)]
 public class FloorStackTests
 {
-    private const float DoorAhead = 12f;
-
-    private static (Engine.Engine Engine, PlayerRunnerController Runner) Start(Action<KeyValueStore>? save = null)
-    {
-        var (engine, _, pointer) = GameContent.StartMain(save: save);
-        engine.RunFrames(1);
-        GameContent.StripCourse(engine, "Ground", "Void");
-        pointer.PressAt(270, 300);
-        engine.RunFrames(2);
-        pointer.Release();
-        engine.RunFrames(1);
-        return (engine, engine.World.FindFirstObjectOfType<PlayerRunnerController>()!);
-    }
-
-    /// <summary>The stack template ahead of the runner, its door at <paramref name="doorLevel"/>, with the given storeys from the bottom up (the rest switched off).</summary>
-    private static Transform Stack(Engine.Engine engine, PlayerRunnerController runner, int doorLevel, params (FloorType Type, int Level)[] storeys)
-    {
-        var z = runner.Transform.Position.Z + DoorAhead;
-        var stack = engine.World.Instantiate(GameContent.Library().LoadTemplate("course/floor_stack"), new Vector3(0f, 0f, z), Quaternion.Identity).Transform;
-        var door = stack.Find("Door")!;
-        door.GetComponent<DoorTrigger>()!.doorLevel = doorLevel;
-        var floors = door.GameObject.GetComponentsInChildren<Floor>();
-        for (var i = 0; i < floors.Count; i++)
-        {
-            if (i < storeys.Length)
-            {
-                floors[i].floorType = storeys[i].Type;
-                floors[i].TargetLevel = storeys[i].Level;
-                floors[i].isRoof = i == storeys.Length - 1;
-            }
-            else
-            {
-                floors[i].GameObject.SetActive(false);
-            }
-        }
-
-        return stack;
-    }
-
-    /// <summary>Runs until the runner is on the stack, or fails the test after a few seconds.</summary>
-    private static void RunIntoTheStack(Engine.Engine engine, PlayerRunnerController runner)
-    {
-        for (var frames = 0; runner.playerState != PlayerState.Floor; frames++)
-        {
-            Assert.True(frames < 300, $"never entered the stack; at z {runner.Transform.Position.Z}");
-            engine.RunFrames(1);
-        }
-    }
-
-    /// <summary>Runs until the runner is back on the course, returning the game seconds the climb took.</summary>
-    private static float RunUntilBackOnTheCourse(Engine.Engine engine, PlayerRunnerController runner, float limit = 30f)
-    {
-        var seconds = 0f;
-        while (runner.playerState == PlayerState.Floor)
-        {
-            Assert.True(seconds < limit, $"still on the stack after {limit} s, {runner.floors.Count} storeys ahead");
-            engine.RunFrames(1);
-            seconds += GameWorld.Frame * engine.Time.Scale;
-        }
-
-        return seconds;
-    }
-
     private static TextMesh DoorNumber(Transform stack) => stack.Find("Door/Plate/Number")!.GetComponent<TextMesh>()!;
 
     [Theory]
@@ -83,9 +19,9 @@ public class FloorStackTests
     [InlineData(6, 5, true)]
     public void TheDoorsNumber_IsGreenFromItsOwnLevelOn(int runnerLevel, int doorLevel, bool green)
     {
-        var (engine, runner) = Start();
+        var (engine, runner) = FloorStacks.Start();
         runner.level = runnerLevel - 1;
-        var stack = Stack(engine, runner, doorLevel, (FloorType.coin, 1));
+        var stack = FloorStacks.Stack(engine, runner, doorLevel, (FloorType.coin, 1));
         engine.RunFrames(1);
         Assert.Equal("5", DoorNumber(stack).text);
 
@@ -97,9 +33,9 @@ public class FloorStackTests
     [Fact]
     public void ADoorAboveTheRunnersLevel_LetsHimRunOnUnderTheTower()
     {
-        var (engine, runner) = Start();
+        var (engine, runner) = FloorStacks.Start();
         runner.level = 3;
-        var stack = Stack(engine, runner, 4, (FloorType.target, 1), (FloorType.coin, 1));
+        var stack = FloorStacks.Stack(engine, runner, 4, (FloorType.target, 1), (FloorType.coin, 1));
         var figure = stack.Find("Door/Storey0/Figure")!.GetComponent<Target>()!;
         var money = SaveManager.Instance!.coin;
 
@@ -121,14 +57,14 @@ public class FloorStackTests
     [Fact]
     public void BeatingEachStoreysFigure_PaysItsLevel_AndTheLastStoreyPutsHimBackOnTheCourse()
     {
-        var (engine, runner) = Start();
+        var (engine, runner) = FloorStacks.Start();
         runner.level = 3;
-        var stack = Stack(engine, runner, 3, (FloorType.target, 3), (FloorType.target, 5), (FloorType.target, 11));
-        RunIntoTheStack(engine, runner);
+        var stack = FloorStacks.Stack(engine, runner, 3, (FloorType.target, 3), (FloorType.target, 5), (FloorType.target, 11));
+        FloorStacks.RunIntoTheStack(engine, runner);
         Assert.Equal(3, runner.floors.Count);
         Assert.True(runner.GetComponent<Rigidbody>()!.isKinematic);
 
-        RunUntilBackOnTheCourse(engine, runner);
+        FloorStacks.RunUntilBackOnTheCourse(engine, runner);
 
         // 3 + 3, then 6 + 5: strong enough for the top storey's 11, which pays 11 more.
         Assert.Equal(22, runner.level);
@@ -148,10 +84,10 @@ public class FloorStackTests
     [Fact]
     public void AStrongerStoreysFigure_KicksHimOut_WithHisLevelKept()
     {
-        var (engine, runner) = Start();
+        var (engine, runner) = FloorStacks.Start();
         runner.level = 3;
-        var stack = Stack(engine, runner, 2, (FloorType.target, 2), (FloorType.target, 9), (FloorType.coin, 1));
-        RunIntoTheStack(engine, runner);
+        var stack = FloorStacks.Stack(engine, runner, 2, (FloorType.target, 2), (FloorType.target, 9), (FloorType.coin, 1));
+        FloorStacks.RunIntoTheStack(engine, runner);
 
         var strong = stack.Find("Door/Storey1/Figure")!.GetComponent<Target>()!;
         while (runner.floors.Count > 2)
@@ -167,7 +103,7 @@ public class FloorStackTests
             engine.RunFrames(1);
         }
 
-        var kick = RunUntilBackOnTheCourse(engine, runner);
+        var kick = FloorStacks.RunUntilBackOnTheCourse(engine, runner);
 
         Assert.InRange(kick, 1.7f - 0.05f, 1.7f + 0.05f);
         Assert.Equal(5, runner.level);
@@ -182,13 +118,13 @@ public class FloorStackTests
     [Fact]
     public void ACoinStorey_PaysTwenty_AndIsPassedWithoutABlow()
     {
-        var (engine, runner) = Start();
+        var (engine, runner) = FloorStacks.Start();
         runner.level = 2;
-        Stack(engine, runner, 1, (FloorType.coin, 1), (FloorType.coin, 1), (FloorType.coin, 1));
+        FloorStacks.Stack(engine, runner, 1, (FloorType.coin, 1), (FloorType.coin, 1), (FloorType.coin, 1));
         var money = SaveManager.Instance!.coin;
-        RunIntoTheStack(engine, runner);
+        FloorStacks.RunIntoTheStack(engine, runner);
 
-        RunUntilBackOnTheCourse(engine, runner);
+        FloorStacks.RunUntilBackOnTheCourse(engine, runner);
 
         Assert.Equal(money + 60f, SaveManager.Instance!.coin, 3);
         Assert.Equal(2, runner.level);
@@ -198,12 +134,12 @@ public class FloorStackTests
     [Fact]
     public void AChestStorey_OpensWithABlow_AndPaysOnce()
     {
-        var (engine, runner) = Start();
+        var (engine, runner) = FloorStacks.Start();
         runner.level = 2;
-        var stack = Stack(engine, runner, 1, (FloorType.chest, 1), (FloorType.coin, 1));
+        var stack = FloorStacks.Stack(engine, runner, 1, (FloorType.chest, 1), (FloorType.coin, 1));
         var chest = stack.Find("Door/Storey0/Chest")!;
         var money = SaveManager.Instance!.coin;
-        RunIntoTheStack(engine, runner);
+        FloorStacks.RunIntoTheStack(engine, runner);
         for (var frames = 0; !chest.GetComponent<Chest>()!.opened; frames++)
         {
             Assert.True(frames < 300, "the chest was never struck");
@@ -213,7 +149,7 @@ public class FloorStackTests
         Assert.True(runner.attacking);
         Assert.Equal(money, SaveManager.Instance!.coin);
 
-        RunUntilBackOnTheCourse(engine, runner);
+        FloorStacks.RunUntilBackOnTheCourse(engine, runner);
 
         Assert.Equal(money + 20f + 20f, SaveManager.Instance!.coin, 3);
         Assert.Equal("+20", chest.Find("PopupAnchor/Popup")!.GetComponent<TextMesh>()!.text);
@@ -224,9 +160,9 @@ public class FloorStackTests
     [Fact]
     public void TheDoorLook_AimsAtTheHighestStorey_AndTurnsBackAfterTheStack()
     {
-        var (engine, runner) = Start();
+        var (engine, runner) = FloorStacks.Start();
         runner.level = 1;
-        var stack = Stack(engine, runner, 9, (FloorType.target, 1), (FloorType.coin, 1), (FloorType.chest, 1), (FloorType.target, 1));
+        var stack = FloorStacks.Stack(engine, runner, 9, (FloorType.target, 1), (FloorType.coin, 1), (FloorType.chest, 1), (FloorType.target, 1));
         var rig = engine.World.FindFirstObjectOfType<CameraFollow>()!;
         var lookIn = stack.Find("LookIn")!.Position.Z;
         while (runner.Transform.Position.Z < lookIn + 1f)
