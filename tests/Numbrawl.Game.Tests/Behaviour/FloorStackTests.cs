@@ -1,3 +1,4 @@
+using System.Numerics;
 using Numbrawl.Engine;
 using Numbrawl.Game.Tests.Support;
 
@@ -162,7 +163,10 @@ public class FloorStackTests
     {
         var (engine, runner) = FloorStacks.Start();
         runner.level = 1;
-        var stack = FloorStacks.Stack(engine, runner, 9, (FloorType.target, 1), (FloorType.coin, 1), (FloorType.chest, 1), (FloorType.target, 1));
+        var stack = FloorStacks.Stack(engine, runner, 9, (FloorType.target, 1), (FloorType.coin, 1), (FloorType.chest, 1));
+        // The highest storey is neither the first nor the last one found.
+        var highest = stack.Find("Door/Storey1")!;
+        highest.Position += new Vector3(0f, 10f, 0f);
         var rig = engine.World.FindFirstObjectOfType<CameraFollow>()!;
         var lookIn = stack.Find("LookIn")!.Position.Z;
         while (runner.Transform.Position.Z < lookIn + 1f)
@@ -170,7 +174,7 @@ public class FloorStackTests
             engine.RunFrames(1);
         }
 
-        Assert.Same(stack.Find("Door/Storey3"), rig.lookAtTarget);
+        Assert.Same(highest, rig.lookAtTarget);
         Assert.False(engine.World.Find("Runner/LevelText")!.ActiveSelf);
 
         var lookOut = stack.Find("LookOut")!.Position.Z;
