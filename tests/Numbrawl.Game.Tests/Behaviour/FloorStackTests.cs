@@ -159,31 +159,47 @@ public class FloorStackTests
     }
 
     [Fact]
-    public void TheDoorLook_AimsAtTheHighestStorey_AndTurnsBackAfterTheStack()
+    public void TheDoorLook_AimsAtTheHighestStoreyOfTheGate_AndTurnsBackBeforeTheDoors()
     {
         var (engine, runner) = FloorStacks.Start();
         runner.level = 1;
-        var stack = FloorStacks.Stack(engine, runner, 9, (FloorType.target, 1), (FloorType.coin, 1), (FloorType.chest, 1));
+        var gate = engine.World.Instantiate(
+            GameContent.Library().LoadTemplate("course/floor_gate"), new Vector3(0f, 0f, runner.Transform.Position.Z + 40f), Quaternion.Identity).Transform;
+
         // The highest storey is neither the first nor the last one found.
-        var highest = stack.Find("Door/Storey1")!;
+        var highest = gate.Find("Left/Door/Storey1")!;
         highest.Position += new Vector3(0f, 10f, 0f);
         var rig = engine.World.FindFirstObjectOfType<CameraFollow>()!;
-        var lookIn = stack.Find("LookIn")!.Position.Z;
-        while (runner.Transform.Position.Z < lookIn + 1f)
-        {
-            engine.RunFrames(1);
-        }
+        var camera = engine.World.MainCamera!;
+        FloorStacks.RunTo(engine, runner, gate.Find("LookIn")!.Position.Z + 1f);
+        engine.Advance(0.5f);
 
         Assert.Same(highest, rig.lookAtTarget);
         Assert.False(engine.World.Find("Runner/LevelText")!.ActiveSelf);
+        Assert.Equal(50f, camera.fieldOfView, 1);
+        Assert.True(camera.Transform.Position.Y > 0.5f, "the camera dipped under the ground");
 
-        var lookOut = stack.Find("LookOut")!.Position.Z;
-        while (runner.Transform.Position.Z < lookOut + 1f)
-        {
-            engine.RunFrames(1);
-        }
+        FloorStacks.RunTo(engine, runner, gate.Find("LookOut")!.Position.Z + 1f);
+        engine.Advance(0.5f);
 
         Assert.Null(rig.lookAtTarget);
         Assert.True(engine.World.Find("Runner/LevelText")!.ActiveSelf);
+        Assert.Equal(57f, camera.fieldOfView, 1);
+    }
+
+    [Fact]
+    public void TheDoorLook_OfAGateWithNoStoreyAboveTheGround_LooksAtNothing()
+    {
+        var (engine, runner) = FloorStacks.Start();
+        var gate = engine.World.Instantiate(
+            GameContent.Library().LoadTemplate("course/floor_gate"), new Vector3(0f, -20f, runner.Transform.Position.Z + 40f), Quaternion.Identity).Transform;
+        var lookIn = gate.Find("LookIn")!;
+        lookIn.Position = lookIn.Position with { Y = 1.5f };
+        var rig = engine.World.FindFirstObjectOfType<CameraFollow>()!;
+
+        FloorStacks.RunTo(engine, runner, lookIn.Position.Z + 1f);
+
+        Assert.Null(rig.lookAtTarget);
+        Assert.False(engine.World.Find("Runner/LevelText")!.ActiveSelf);
     }
 }

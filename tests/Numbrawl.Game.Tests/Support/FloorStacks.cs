@@ -68,4 +68,14 @@ public static class FloorStacks
 
         return seconds;
     }
+
+    /// <summary>Runs until the runner has passed <paramref name="z"/>, or fails the test after a few seconds.</summary>
+    public static void RunTo(Engine.Engine engine, PlayerRunnerController runner, float z)
+    {
+        for (var frames = 0; runner.Transform.Position.Z < z; frames++)
+        {
+            Assert.True(frames < 900, $"never reached z {z}; at {runner.Transform.Position.Z}");
+            engine.RunFrames(1);
+        }
+    }
 }
