@@ -210,7 +210,9 @@ internal static class DesktopShell
                 engine.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 frame++;
                 script.Apply(frame);
-                engine.Step(Raylib.GetFrameTime());
+                // A run of a given number of frames is a script: it steps like a headless run, so the
+                // same drags reach the same frame whatever the machine's speed.
+                engine.Step(o.Frames is null ? Raylib.GetFrameTime() : HeadlessDelta);
                 Raylib.BeginDrawing();
                 renderer.Draw(engine);
                 if (o.Screenshot is not null && frame == o.Frames)

@@ -59,16 +59,24 @@ public class ResultPanelTests
     {
         var (engine, _, _) = GameContent.StartMain();
         engine.RunFrames(1);
-        var ui = EX_UIManager.Instance!;
+        var last = EX_LevelManager.Instance!.LevelCount() - 1;
         var before = engine.World.Find("Runner");
 
-        ui.PreviousLevelButtonForLevelDesign();
-        ui.NextLevelButtonForLevelDesign();
+        // Before the first level there is nowhere to step to, and nothing reloads.
+        EX_UIManager.Instance!.PreviousLevelButtonForLevelDesign();
         engine.RunFrames(1);
-
-        // One level in the list: there is nowhere to step to, and nothing reloads.
         Assert.Same(before, engine.World.Find("Runner"));
         Assert.Equal(0, engine.Store.GetInt(EX_LevelManager.LevelKey));
+
+        // Nor past the last one.
+        engine.Store.SetInt(EX_LevelManager.LevelKey, last);
+        engine.LoadWorld(0);
+        engine.RunFrames(1);
+        before = engine.World.Find("Runner");
+        EX_UIManager.Instance!.NextLevelButtonForLevelDesign();
+        engine.RunFrames(1);
+        Assert.Same(before, engine.World.Find("Runner"));
+        Assert.Equal(last, engine.Store.GetInt(EX_LevelManager.LevelKey));
     }
 
     [Fact]
