@@ -82,6 +82,49 @@ public class FloorStackTests
         Assert.Equal(PlayerState.Run, runner.playerState);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void EveryAttackOfTheList_LandsOnAStoreysFigureAndChest(int firstAttack)
+    {
+        var (engine, runner) = FloorStacks.Start();
+        runner.level = 5;
+        Privates.Set(runner, "_attackType", firstAttack);
+        var stack = FloorStacks.Stack(engine, runner, 1, (FloorType.target, 5), (FloorType.chest, 1), (FloorType.target, 10));
+
+        FloorStacks.RunIntoTheStack(engine, runner);
+        FloorStacks.RunUntilBackOnTheCourse(engine, runner);
+
+        Assert.Equal(20, runner.level);
+        Assert.True(stack.Find("Door/Storey1/Chest")!.GetComponent<Chest>()!.opened);
+    }
+
+    [Fact]
+    public void OnlyTheFirstStandPoint_TurnsTheRunner()
+    {
+        var (engine, runner) = FloorStacks.Start();
+        runner.level = 5;
+        var stack = FloorStacks.Stack(engine, runner, 1, (FloorType.coin, 1), (FloorType.coin, 1), (FloorType.coin, 1));
+        stack.Find("Door/Storey0/Stand")!.LocalRotation = Rotations.FromEuler(0f, 20f, 0f);
+        stack.Find("Door/Storey1/Stand")!.LocalRotation = Rotations.FromEuler(0f, 60f, 0f);
+        FloorStacks.RunIntoTheStack(engine, runner);
+        engine.Advance(1.05f);
+        Assert.Equal(20f, runner.Transform.EulerAngles.Y, 1);
+
+        var highest = 0f;
+        while (runner.floors.Count > 0)
+        {
+            highest = MathF.Max(highest, runner.Transform.Position.Y);
+            Assert.Equal(20f, runner.Transform.EulerAngles.Y, 1);
+            engine.RunFrames(1);
+        }
+
+        Assert.Equal(stack.Find("Door/Storey2/Stand")!.Position.Y, highest, 2);
+    }
+
     [Fact]
     public void AStrongerStoreysFigure_KicksHimOut_WithHisLevelKept()
     {
@@ -125,11 +168,22 @@ public class FloorStackTests
         var money = SaveManager.Instance!.coin;
         FloorStacks.RunIntoTheStack(engine, runner);
 
-        FloorStacks.RunUntilBackOnTheCourse(engine, runner);
+        var storeysLeft = new List<int>();
+        while (runner.playerState == PlayerState.Floor)
+        {
+            Assert.False(runner.attacking, "he struck at a coin storey");
+            if (storeysLeft.Count == 0 || storeysLeft[^1] != runner.floors.Count)
+            {
+                storeysLeft.Add(runner.floors.Count);
+            }
 
+            engine.RunFrames(1);
+        }
+
+        Assert.Equal([3, 2, 1, 0], storeysLeft);
         Assert.Equal(money + 60f, SaveManager.Instance!.coin, 3);
         Assert.Equal(2, runner.level);
-        Assert.False(runner.attacking);
+        Assert.DoesNotContain(engine.Log.Entries, e => e.Level == LogLevel.Error);
     }
 
     [Fact]
@@ -149,6 +203,18 @@ public class FloorStackTests
 
         Assert.True(runner.attacking);
         Assert.Equal(money, SaveManager.Instance!.coin);
+
+        // The lid turns for 0.5 s, the chest pays, and 0.2 s later he climbs on.
+        var seconds = 0f;
+        while (runner.floors.Count == 2)
+        {
+            Assert.True(seconds < 2f, "he never climbed on from the chest");
+            engine.RunFrames(1);
+            seconds += GameWorld.Frame * engine.Time.Scale;
+        }
+
+        Assert.InRange(seconds, 0.7f - 0.03f, 0.7f + 0.03f);
+        Assert.Equal(money + 20f, SaveManager.Instance!.coin, 3);
 
         FloorStacks.RunUntilBackOnTheCourse(engine, runner);
 
