@@ -1,3 +1,4 @@
+using Numbrawl.Desktop.Audio;
 using Numbrawl.Desktop.Cli;
 using Numbrawl.Desktop.Rendering;
 
@@ -6,7 +7,8 @@ namespace Numbrawl.Desktop.Shell;
 /// <summary>
 /// Runs the game: a resizable portrait window (F11 for full screen) drawing the engine's world
 /// every frame, or the same loop without a window. One engine frame per rendered frame, with
-/// the clock's delta; a minimised window pauses the game until it comes back.
+/// the clock's delta. The shell hands the game its keys, its focus and the window's close
+/// request; pausing, saving and quitting are the game's. A minimised window waits for its return.
 /// </summary>
 internal static class DesktopShell
 {
@@ -112,6 +114,9 @@ internal static class DesktopShell
         var pointer = new ScriptedPointer();
         var script = new PressScript(o.Presses, pointer);
         engine.Input.Source = o.Presses.Count > 0 ? pointer : null;
+        var controls = new ScriptedControls();
+        var keys = new KeyScript(o.Keys, controls);
+        engine.Controls.Source = controls;
         if (!LoadStartWorld(engine, start))
         {
             return 1;
@@ -121,6 +126,7 @@ internal static class DesktopShell
         for (var frame = 1; frame <= frames && !engine.HasQuit; frame++)
         {
             script.Apply(frame);
+            keys.Apply(frame);
             engine.Step(HeadlessDelta);
             stats?.FrameEnd();
         }
@@ -137,7 +143,7 @@ internal static class DesktopShell
             return NoDisplay;
         }
 
-        var unattended = o.Screenshot is not null || o.Presses.Count > 0;
+        var unattended = o.Screenshot is not null || o.Presses.Count > 0 || o.Keys.Count > 0;
         var capped = !o.Uncapped && o.Screenshot is null;
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var flags = ConfigFlags.ResizableWindow;
@@ -159,20 +165,26 @@ internal static class DesktopShell
         }
 
         SceneRenderer? renderer = null;
+        RaylibAudio? audio = null;
         RlImage? shot = null;
         try
         {
             Raylib.SetWindowMinSize(MinWidth, MinHeight);
-            if (o.Fullscreen)
-            {
-                Raylib.ToggleBorderlessWindowed();
-            }
+
+            // Esc belongs to the game (it pauses); only the window's close button closes.
+            Raylib.SetExitKey(KeyboardKey.Null);
+            WindowIcon.Apply();
+            var fullScreen = new FullScreenSwitch(GameSettings.Of(engine), o.Fullscreen);
+            audio = DesktopAudio.Start(engine);
 
             engine.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             renderer = new SceneRenderer(engine.Log.Warning, error.WriteLine);
             var pointer = new ScriptedPointer();
             var script = new PressScript(o.Presses, pointer);
             engine.Input.Source = unattended ? pointer : new RaylibPointerSource(engine.Screen);
+            var controls = new ScriptedControls();
+            var keys = new KeyScript(o.Keys, controls);
+            engine.Controls.Source = unattended ? controls : new RaylibControlSource();
             if (!LoadStartWorld(engine, start))
             {
                 return 1;
@@ -180,12 +192,17 @@ internal static class DesktopShell
 
             var appliedCap = int.MinValue;
             var frame = 0;
-            while (!engine.HasQuit && !Raylib.WindowShouldClose() && (o.Frames is not { } limit || frame < limit))
+            var minimised = false;
+            while (!engine.HasQuit && (o.Frames is not { } limit || frame < limit))
             {
+                var closing = Raylib.WindowShouldClose();
+                controls.CloseRequested = closing;
                 if (Raylib.IsKeyPressed(KeyboardKey.F11))
                 {
-                    Raylib.ToggleBorderlessWindowed();
+                    fullScreen.Flip();
                 }
+
+                fullScreen.Follow();
 
                 if (Raylib.IsKeyPressed(KeyboardKey.H) && engine.Services.Get<ScreenHaptics>() is { } haptics)
                 {
@@ -193,8 +210,15 @@ internal static class DesktopShell
                     renderer.Notify(haptics.Enabled ? "Haptic flashes on" : "Haptic flashes off");
                 }
 
-                if (Raylib.IsWindowMinimized())
+                if (Raylib.IsWindowMinimized() && !closing)
                 {
+                    if (!minimised)
+                    {
+                        // One still frame, so that the game sees the focus go and pauses.
+                        minimised = true;
+                        engine.Step(0f);
+                    }
+
                     Raylib.PollInputEvents();
                     Raylib.WaitTime(0.05);
                     continue;
@@ -208,11 +232,21 @@ internal static class DesktopShell
                 }
 
                 engine.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                minimised = false;
                 frame++;
                 script.Apply(frame);
-                // A run of a given number of frames is a script: it steps like a headless run, so the
-                // same drags reach the same frame whatever the machine's speed.
+                keys.Apply(frame);
+
+                // A run of a given number of frames steps a fixed time, so that it repeats.
                 engine.Step(o.Frames is null ? Raylib.GetFrameTime() : HeadlessDelta);
+                if (closing)
+                {
+                    // The game has saved and quit by now; a world without a pause menu quits here.
+                    engine.Quit();
+                    break;
+                }
+
+                audio?.Update();
                 Raylib.BeginDrawing();
                 renderer.Draw(engine);
                 if (o.Screenshot is not null && frame == o.Frames)
@@ -238,6 +272,7 @@ internal static class DesktopShell
             }
 
             renderer?.Dispose();
+            audio?.Dispose();
             Raylib.CloseWindow();
         }
     }

@@ -57,20 +57,18 @@ public class ResultPanelTests
     [Fact]
     public void LevelDesignButtons_StayInsideTheList()
     {
+        // On the first level there is no previous one to step to, and nothing reloads...
         var (engine, _, _) = GameContent.StartMain();
         engine.RunFrames(1);
-        var last = EX_LevelManager.Instance!.LevelCount() - 1;
         var before = engine.World.Find("Runner");
-
-        // Before the first level there is nowhere to step to, and nothing reloads.
         EX_UIManager.Instance!.PreviousLevelButtonForLevelDesign();
         engine.RunFrames(1);
         Assert.Same(before, engine.World.Find("Runner"));
         Assert.Equal(0, engine.Store.GetInt(EX_LevelManager.LevelKey));
 
-        // Nor past the last one.
-        engine.Store.SetInt(EX_LevelManager.LevelKey, last);
-        engine.LoadWorld(0);
+        // ...and on the last there is no next one.
+        var last = EX_LevelManager.Instance!.LevelCount() - 1;
+        (engine, _, _) = GameContent.StartMain(save: s => s.SetInt(EX_LevelManager.LevelKey, last));
         engine.RunFrames(1);
         before = engine.World.Find("Runner");
         EX_UIManager.Instance!.NextLevelButtonForLevelDesign();

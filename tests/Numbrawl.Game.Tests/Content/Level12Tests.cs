@@ -27,7 +27,8 @@ public class Level12Tests
     [Fact]
     public void Level12_IsWon_ByTakingTheGreenDoorAtEachGate()
     {
-        var (engine, services, pointer) = GameContent.StartMain(save: s => s.SetInt(EX_LevelManager.LevelKey, 1));
+        var index = IndexInTheMainList("levels/level12");
+        var (engine, services, pointer) = GameContent.StartMain(save: s => s.SetInt(EX_LevelManager.LevelKey, index));
         engine.RunFrames(1);
         Assert.NotNull(engine.World.Find("Course12"));
         var runner = engine.World.FindFirstObjectOfType<PlayerRunnerController>()!;
@@ -66,6 +67,14 @@ public class Level12Tests
         Assert.Equal(1, services.Publisher.Count(LevelReport.Completed));
         Assert.True(seconds is > 20f and < 45f, $"the level took {seconds} s of game time");
         Assert.DoesNotContain(engine.Log.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    private static int IndexInTheMainList(string level)
+    {
+        GameContent.StartMain();
+        var index = EX_LevelManager.Instance!.levels.FindIndex(l => l.Name == level);
+        Assert.True(index >= 0, $"{level} is not in the main world's list");
+        return index;
     }
 
     /// <summary>At the gate he has just entered, his lane's door is green and the other red: the numbers decide the lane.</summary>
