@@ -40,6 +40,8 @@ public class Level12Tests
         var climbs = 0;
         var wasOnAStack = false;
         var seconds = 0f;
+        var frames = 0;
+        var finishedAt = 0;
         while (EX_GameManager.Instance!.state == EX_GameManager.STATE.Play)
         {
             Assert.True(seconds < 90f, $"no result after {seconds} s, at z {runner.Transform.Position.Z}");
@@ -49,7 +51,12 @@ public class Level12Tests
             x += vx * engine.Screen.Width / 220f;
             pointer.MoveTo(x, 300);
             engine.RunFrames(1);
+            frames++;
             seconds += GameWorld.Frame * engine.Time.Scale;
+            if (finishedAt == 0 && runner.playerState == PlayerState.Lose)
+            {
+                finishedAt = frames;
+            }
 
             var onAStack = runner.playerState == PlayerState.Floor;
             if (onAStack && !wasOnAStack)
@@ -65,7 +72,9 @@ public class Level12Tests
         Assert.Equal(3, climbs);
         Assert.True(runner.level >= 200, $"level {runner.level} at the finish");
         Assert.Equal(1, services.Publisher.Count(LevelReport.Completed));
-        Assert.True(seconds is > 20f and < 45f, $"the level took {seconds} s of game time");
+        // From the first press to the fall at the finish line, in the player's own seconds.
+        var played = finishedAt * GameWorld.Frame;
+        Assert.True(played is > 20f and < 35f, $"the level took {played} s");
         Assert.DoesNotContain(engine.Log.Entries, e => e.Level == LogLevel.Error);
     }
 
