@@ -12,10 +12,12 @@ internal static class Shaders
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform mat4 lightViewProjection;
         out vec3 fragPosition;
         out vec3 fragNormal;
         out vec2 fragTexCoord;
         out vec4 fragColor;
+        out vec4 fragShadow;
         void main()
         {
             fragTexCoord = vertexTexCoord;
@@ -23,6 +25,7 @@ internal static class Shaders
             vec4 world = matModel * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
             fragNormal = normalize(mat3(matNormal) * vertexNormal);
+            fragShadow = lightViewProjection * vec4(world.xyz + fragNormal * 0.05, 1.0);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -37,8 +40,8 @@ internal static class Shaders
         in vec3 fragNormal;
         in vec2 fragTexCoord;
         in vec4 fragColor;
+        in vec4 fragShadow;
         uniform sampler2D texture0;
-        uniform mat4 lightViewProjection;
         uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
@@ -52,11 +55,12 @@ internal static class Shaders
         uniform vec2 fogRange;
         out vec4 finalColor;
 
-        float litFraction(vec3 n)
+        float litFraction()
         {
-            // Looked up a few centimetres out along the normal, so curved surfaces do not shadow themselves.
-            vec4 s = lightViewProjection * vec4(fragPosition + n * 0.05, 1.0);
-            vec3 p = s.xyz / s.w * 0.5 + 0.5;
+            // Looked up a few centimetres out along the normal, so curved surfaces do not shadow
+            // themselves; the light's view is projected per vertex, not per pixel (the light is
+            // orthographic, so it interpolates exactly).
+            vec3 p = fragShadow.xyz / fragShadow.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float bias = 0.0004;
             // Four taps on a rotated square: soft edges at a software renderer's price.
@@ -79,7 +83,7 @@ internal static class Shaders
             float diffuse = clamp(ndl * 0.8 + 0.2, 0.0, 1.0);
             float facing = step(0.0, ndl + 0.25);
             float shadow = 1.0;
-            if (shadowStrength > 0.0 && facing > 0.0) shadow = mix(1.0, litFraction(n), shadowStrength);
+            if (shadowStrength > 0.0 && facing > 0.0) shadow = mix(1.0, litFraction(), shadowStrength);
             diffuse *= shadow * facing;
             vec3 ambient = ambientColor * mix(0.82, 1.08, n.y * 0.5 + 0.5);
             vec3 v = normalize(viewPos - fragPosition);
@@ -100,10 +104,12 @@ internal static class Shaders
         in vec3 vertexNormal;
         layout(location = 8) in mat4 instanceTransform;
         uniform mat4 mvp;
+        uniform mat4 lightViewProjection;
         out vec3 fragPosition;
         out vec3 fragNormal;
         out vec2 fragTexCoord;
         out vec4 fragColor;
+        out vec4 fragShadow;
         void main()
         {
             mat4 m = instanceTransform;
@@ -115,6 +121,7 @@ internal static class Shaders
             mat3 b = mat3(m);
             vec3 stretch = max(vec3(dot(b[0], b[0]), dot(b[1], b[1]), dot(b[2], b[2])), vec3(1e-10));
             fragNormal = normalize(b * (vertexNormal / stretch));
+            fragShadow = lightViewProjection * vec4(world.xyz + fragNormal * 0.05, 1.0);
             gl_Position = mvp * world;
         }
         """;

@@ -50,7 +50,7 @@ public class Target : Component
         _gameManager = EX_GameManager.Instance;
         _gameManager!.targets[Transform] = this;
         _animator = GetComponentInChildren<Animator>();
-        Ragdoll.Collect(_rootBone, _bodyParts);
+        Ragdoll.Collect(_rootBone, _bodyParts, holdOut: true);
 
         // Each part gets the material of its own now, not at the blow, so that the fall makes no copies.
         foreach (var r in _renderers)

@@ -2,14 +2,18 @@ namespace Numbrawl.Game;
 
 /// <summary>
 /// The bone bodies of a fighter: held by the animation (kinematic) while he stands, let go
-/// when he falls. Nothing meets a standing figure's bones (the runner meets its capsule), so
-/// they wait outside the physics until then and a course of idle figures costs the simulation
-/// nothing. The runner and the figures keep the same list of parts.
+/// when he falls. Nothing meets a standing figure's bones (the runner meets its capsule), so a
+/// figure's wait outside the physics until then and a course of idle figures costs the
+/// simulation nothing; the runner's stay in, for his fists and feet carry his striking volumes.
+/// The runner and the figures keep the same list of parts.
 /// </summary>
 internal static class Ragdoll
 {
-    /// <summary>Every body at or beneath the root bone (active objects), made kinematic, in the engine's order.</summary>
-    public static void Collect(Transform? rootBone, List<Rigidbody> parts)
+    /// <summary>
+    /// Every body at or beneath the root bone (active objects), made kinematic, in the engine's
+    /// order; <paramref name="holdOut"/> keeps them out of the physics until <see cref="Release"/>.
+    /// </summary>
+    public static void Collect(Transform? rootBone, List<Rigidbody> parts, bool holdOut = false)
     {
         if (rootBone is null)
         {
@@ -21,7 +25,7 @@ internal static class Ragdoll
             if (part.IsAlive)
             {
                 part.isKinematic = true;
-                part.Simulated = false;
+                part.Simulated = !holdOut;
                 parts.Add(part);
             }
         }

@@ -24,26 +24,26 @@ public class PlayAllocationTests
         var coin = library.LoadTemplate("course/coin");
         var z = runner.Transform.Position.Z;
 
-        // Two rows of bills and coins, close enough for their pop-ups to overlap: the first warms
-        // the pools and lists of the run up, the second must cost nothing.
-        for (var i = 0; i < 24; i++)
+        // Three rows of bills and coins, close enough for their pop-ups to overlap: the first two
+        // warm the pools and lists of the run (and of the physics) up, the third must cost nothing.
+        for (var i = 0; i < 36; i++)
         {
-            var at = z + 4f + (i * 2.5f) + (i >= 12 ? 6f : 0f);
+            var at = z + 4f + (i * 2.5f) + ((i / 12) * 6f);
             engine.World.Instantiate(i % 3 == 2 ? coin : cash, new Vector3(0f, 0.75f, at), Quaternion.Identity);
         }
 
         pointer.PressAt(270, 300);
         engine.RunFrames(2);
         pointer.Release();
-        RunTo(engine, runner, z + 36f);
+        RunTo(engine, runner, z + 72f);
         var paidBefore = SaveManager.Instance!.coin;
 
         var before = GC.GetAllocatedBytesForCurrentThread();
-        RunTo(engine, runner, z + 70f);
+        RunTo(engine, runner, z + 106f);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(PlayerState.Run, runner.playerState);
-        Assert.Equal(16, EX_GameManager.Instance!.levelCollecttedGem);
+        Assert.Equal(24, EX_GameManager.Instance!.levelCollecttedGem);
         Assert.True(SaveManager.Instance.coin > paidBefore + 80f, "the row was picked up");
         Assert.Equal(0, allocated);
     }
