@@ -13,7 +13,6 @@ internal static class DesktopShell
     public const int NoDisplay = 3;
     private const int MinWidth = 135;
     private const int MinHeight = 240;
-    private const float HeadlessDelta = 1f / 60f;
 
     public static int Run(ShellOptions options, TextWriter output, TextWriter error)
     {
@@ -23,12 +22,12 @@ internal static class DesktopShell
             return CommandLine.UsageError;
         }
 
-        var engine = new Numbrawl.Engine.Engine(new EngineOptions
+        if (RunDriver.Create(options, output, error) is not { } driver)
         {
-            DataDirectory = options.DataDirectory is null ? null : Path.GetFullPath(options.DataDirectory),
-            ScreenWidth = options.Width,
-            ScreenHeight = options.Height,
-        });
+            return 1;
+        }
+
+        var engine = new Numbrawl.Engine.Engine(driver.EngineOptions());
         engine.Log.Sink = entry =>
         {
             if (entry.Level != LogLevel.Info)
@@ -48,7 +47,7 @@ internal static class DesktopShell
             return 1;
         }
 
-        var start = GameContent.IndexOf(engine, options.World, out var missing);
+        var start = GameContent.IndexOf(engine, driver.World, out var missing);
         if (start < 0)
         {
             error.WriteLine($"numbrawl: {missing}");
@@ -58,7 +57,9 @@ internal static class DesktopShell
         DesktopServices.Register(engine);
 
         var stats = options.Stats ? new FrameStats() : null;
-        var code = options.Headless ? RunHeadless(engine, options, start, stats) : RunWindow(engine, options, start, stats, error);
+        var content = options.ContentDirectory ?? ContentLibrary.DefaultFolder();
+        var code = options.Headless ? RunHeadless(engine, driver, content, start, stats) : RunWindow(engine, options, driver, content, start, stats, error);
+        code = driver.Finish(engine, code);
         if (stats is not null)
         {
             output.WriteLine(stats.Report());
@@ -80,9 +81,14 @@ internal static class DesktopShell
             return "--screenshot needs a window; leave out --headless";
         }
 
-        if (o.Headless && o.Frames is null)
+        if (o.Headless && o.Frames is null && o.Replay is null)
         {
             return "--headless needs --frames N";
+        }
+
+        if (RunDriver.Check(o) is { } players)
+        {
+            return players;
         }
 
         if (o.Screenshot is { } shot)
@@ -107,21 +113,19 @@ internal static class DesktopShell
         return null;
     }
 
-    private static int RunHeadless(Numbrawl.Engine.Engine engine, ShellOptions o, int start, FrameStats? stats)
+    private static int RunHeadless(Numbrawl.Engine.Engine engine, RunDriver driver, string content, int start, FrameStats? stats)
     {
-        var pointer = new ScriptedPointer();
-        var script = new PressScript(o.Presses, pointer);
-        engine.Input.Source = o.Presses.Count > 0 ? pointer : null;
-        if (!LoadStartWorld(engine, start))
+        if (!driver.Install(engine, content, engine.BuildList[start].Name, hand: null) || !LoadStartWorld(engine, start))
         {
             return 1;
         }
 
-        var frames = o.Frames ?? 1;
+        var frames = driver.FrameLimit ?? 1;
         for (var frame = 1; frame <= frames && !engine.HasQuit; frame++)
         {
-            script.Apply(frame);
-            engine.Step(HeadlessDelta);
+            driver.BeforeFrame(frame);
+            engine.Step(driver.FrameTime);
+            driver.AfterFrame(engine, frame);
             stats?.FrameEnd();
         }
 
@@ -129,7 +133,7 @@ internal static class DesktopShell
         return 0;
     }
 
-    private static int RunWindow(Numbrawl.Engine.Engine engine, ShellOptions o, int start, FrameStats? stats, TextWriter error)
+    private static int RunWindow(Numbrawl.Engine.Engine engine, ShellOptions o, RunDriver driver, string content, int start, FrameStats? stats, TextWriter error)
     {
         if (!DisplayAvailable(out var why))
         {
@@ -137,10 +141,10 @@ internal static class DesktopShell
             return NoDisplay;
         }
 
-        var unattended = o.Screenshot is not null || o.Presses.Count > 0;
+        var unattended = o.Screenshot is not null || o.Presses.Count > 0 || o.Replay is not null;
         var capped = !o.Uncapped && o.Screenshot is null;
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        var flags = ConfigFlags.ResizableWindow;
+        var flags = driver.FixedWindow ? 0 : ConfigFlags.ResizableWindow;
         if (o.Antialias)
         {
             flags |= ConfigFlags.Msaa4xHint;
@@ -151,7 +155,8 @@ internal static class DesktopShell
         }
 
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(o.Width, o.Height, "Numbrawl");
+        var (width, height) = driver.ScreenSize;
+        Raylib.InitWindow(width, height, "Numbrawl");
         if (!Raylib.IsWindowReady())
         {
             error.WriteLine("numbrawl: could not open a window with OpenGL 3.3 (is a display available?)");
@@ -170,17 +175,16 @@ internal static class DesktopShell
 
             engine.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             renderer = new SceneRenderer(engine.Log.Warning, error.WriteLine);
-            var pointer = new ScriptedPointer();
-            var script = new PressScript(o.Presses, pointer);
-            engine.Input.Source = unattended ? pointer : new RaylibPointerSource(engine.Screen);
-            if (!LoadStartWorld(engine, start))
+            var hand = unattended ? null : new RaylibPointerSource(engine.Screen);
+            if (!driver.Install(engine, content, engine.BuildList[start].Name, hand) || !LoadStartWorld(engine, start))
             {
                 return 1;
             }
 
             var appliedCap = int.MinValue;
             var frame = 0;
-            while (!engine.HasQuit && !Raylib.WindowShouldClose() && (o.Frames is not { } limit || frame < limit))
+            var frames = driver.FrameLimit;
+            while (!engine.HasQuit && !Raylib.WindowShouldClose() && (frames is not { } limit || frame < limit))
             {
                 if (Raylib.IsKeyPressed(KeyboardKey.F11))
                 {
@@ -200,7 +204,8 @@ internal static class DesktopShell
                     continue;
                 }
 
-                var cap = capped ? Math.Max(0, engine.Time.TargetFrameRate) : 0;
+                // A stepped run shown live keeps to its own frame rate, so its game time passes as real time does.
+                var cap = !capped ? 0 : driver.Stepped && !o.Uncapped ? (int)MathF.Round(1f / driver.FrameTime) : Math.Max(0, engine.Time.TargetFrameRate);
                 if (cap != appliedCap)
                 {
                     Raylib.SetTargetFPS(cap);
@@ -209,11 +214,12 @@ internal static class DesktopShell
 
                 engine.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 frame++;
-                script.Apply(frame);
-                engine.Step(Raylib.GetFrameTime());
+                driver.BeforeFrame(frame);
+                engine.Step(driver.Delta(Raylib.GetFrameTime()));
+                driver.AfterFrame(engine, frame);
                 Raylib.BeginDrawing();
                 renderer.Draw(engine);
-                if (o.Screenshot is not null && frame == o.Frames)
+                if (o.Screenshot is not null && frame == frames)
                 {
                     // Read before the swap (afterwards the back buffer is undefined), once the
                     // batched 2D drawing has reached it.
