@@ -225,6 +225,12 @@ internal sealed class RunDriver
     /// <summary>Writes the recording, checks a replay against it and reports an unfinished level; returns the exit code.</summary>
     public int Finish(Numbrawl.Engine.Engine engine, int code)
     {
+        if (_frames == 0)
+        {
+            // The run never began: its failure has been told already.
+            return code;
+        }
+
         if (_options.Autoplay && engine.World.FindFirstObjectOfType<EX_GameManager>() is { state: EX_GameManager.STATE.Play } game
             && game.player is { IsAlive: true } runner)
         {

@@ -84,7 +84,7 @@ public sealed class CourseView
             _things.Add(new SeenThing(kind.Value, centre.X, half.X, centre.Z, half.Z, level, reward, go.Tag));
         }
 
-        _things.Sort(NearestFirst.Instance);
+        SortNearestFirst(_things);
     }
 
     /// <summary>True when a ray straight down at (x, z) finds something to stand on within reach of the feet.</summary>
@@ -156,11 +156,21 @@ public sealed class CourseView
         return (centre, half);
     }
 
-    // A comparer object rather than a lambda: sorting through a lambda wraps it anew each frame.
-    private sealed class NearestFirst : IComparer<SeenThing>
+    // By hand: the list's own sort wraps its comparer in a new delegate on every call, and a
+    // few dozen things, mostly in order from the frame before, sort fastest by insertion.
+    private static void SortNearestFirst(List<SeenThing> things)
     {
-        public static readonly NearestFirst Instance = new();
+        for (var i = 1; i < things.Count; i++)
+        {
+            var t = things[i];
+            var j = i - 1;
+            while (j >= 0 && things[j].Z > t.Z)
+            {
+                things[j + 1] = things[j];
+                j--;
+            }
 
-        public int Compare(SeenThing a, SeenThing b) => a.Z.CompareTo(b.Z);
+            things[j + 1] = t;
+        }
     }
 }

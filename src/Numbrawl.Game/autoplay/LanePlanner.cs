@@ -113,8 +113,10 @@ public sealed class LanePlanner
         var score = 0f;
         var end = view.FinishZ ?? (z + CourseView.Horizon);
         var carriedFrom = float.PositiveInfinity;
-        foreach (var t in view.Things)
+        var things = view.Things;
+        for (var k = 0; k < things.Count; k++)
         {
+            var t = things[k];
             if (t.Z - t.HalfDepth > end)
             {
                 break;
