@@ -38,13 +38,18 @@ public class LevelDataBenchmarks
     [GlobalCleanup]
     public void Cleanup() => Directory.Delete(_folder, recursive: true);
 
-    /// <summary>A copy of the template made live in a world (creation steps included), then removed again.</summary>
+    /// <summary>
+    /// A copy of the template made live in a world (creation steps included), then removed again
+    /// through a frame of zero length, whose end-of-frame step lets the world forget the copy: without
+    /// it every invocation's components would stay in the world's lists and each copy would cost more.
+    /// </summary>
     [Benchmark]
     public int InstantiateTemplate500()
     {
         var copy = _engine.World.Instantiate(_template);
         var n = copy.Transform.ChildCount;
-        _engine.World.DestroyImmediate(copy);
+        _engine.World.Destroy(copy);
+        _engine.Step(0f);
         return n;
     }
 

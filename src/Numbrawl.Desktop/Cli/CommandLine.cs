@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
+using Numbrawl.Desktop.Map;
 using Numbrawl.Desktop.Shell;
 using Numbrawl.Desktop.Validation;
 
@@ -103,6 +104,13 @@ internal static class CommandLine
             return ValidateCommand.Run(parse.GetValue(paths) ?? [], output);
         });
         root.Subcommands.Add(validate);
+
+        var mapLevel = new Argument<int>("level") { Description = "The level of the main world's list to draw, from 1." };
+        var mapOut = new Option<string>("--out") { HelpName = "FILE.png", Description = "Where to write the picture.", Required = true };
+        var mapContent = new Option<string?>("--content") { HelpName = "DIR", Description = "Folder of the level data (default as for the game)." };
+        var map = new Command("map", "Draw a level's course from above (track, gaps, figures, hazards, pads, doors, pick-ups, finish) as a PNG.") { mapLevel, mapOut, mapContent };
+        map.SetAction(parse => MapCommand.Run(parse.GetValue(mapLevel), parse.GetValue(mapOut)!, parse.GetValue(mapContent), output, error));
+        root.Subcommands.Add(map);
 
         // '@' tokens must stay taps, never be read as response files.
         var parsed = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });

@@ -36,14 +36,20 @@ internal sealed class SceneRenderer : IDisposable
     private readonly UiRenderer _ui;
     private readonly ScreenOverlay _overlay;
     private readonly ParticleRenderer _particles = new();
+    private readonly InstanceBatch _instances = new();
     private readonly MorphMeshCache _morphs;
     private readonly PaintTextures _paints = new();
     private readonly ShadowMap _shadow;
     private readonly Shader _litShader;
     private readonly Shader _depthShader;
+    private readonly Shader _litInstancedShader;
+    private readonly Shader _depthInstancedShader;
     private readonly RlMaterial _lit;
     private readonly RlMaterial _depth;
+    private readonly RlMaterial _litInstanced;
+    private readonly RlMaterial _depthInstanced;
     private readonly Uniforms _u;
+    private readonly Uniforms _uInstanced;
     private readonly List<IRenderPass> _passes = [];
 
     private readonly List<MeshRenderer> _meshRenderers = [];
@@ -55,6 +61,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<Transparent> _transparent = [];
     private Light? _light;
     private readonly Texture2D _plainAlbedo;
+    private int _singleDraws;
 
     public SceneRenderer(Action<string> warn, Action<string> notice)
     {
@@ -74,19 +81,33 @@ internal sealed class SceneRenderer : IDisposable
 
         _litShader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         _depthShader = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
+        _litInstancedShader = Raylib.LoadShaderFromMemory(Shaders.LitInstancedVertex, Shaders.LitFragment);
+        _depthInstancedShader = Raylib.LoadShaderFromMemory(Shaders.DepthInstancedVertex, Shaders.DepthFragment);
         _u = new Uniforms(_litShader);
+        _uInstanced = new Uniforms(_litInstancedShader);
         unsafe
         {
             _litShader.Locs[(int)ShaderLocationIndex.MapNormal] = _u.ShadowMap;
+            _litInstancedShader.Locs[(int)ShaderLocationIndex.MapNormal] = _uInstanced.ShadowMap;
+
+            // raylib takes the instance matrix from the model-matrix slot when it draws instanced.
+            _litInstancedShader.Locs[(int)ShaderLocationIndex.MatrixModel] = InstanceBatch.InstanceLocation;
+            _depthInstancedShader.Locs[(int)ShaderLocationIndex.MatrixModel] = InstanceBatch.InstanceLocation;
         }
 
         _lit = Raylib.LoadMaterialDefault();
         _lit.Shader = _litShader;
         _depth = Raylib.LoadMaterialDefault();
         _depth.Shader = _depthShader;
+        _litInstanced = Raylib.LoadMaterialDefault();
+        _litInstanced.Shader = _litInstancedShader;
+        _depthInstanced = Raylib.LoadMaterialDefault();
+        _depthInstanced.Shader = _depthInstancedShader;
         unsafe
         {
             _lit.Maps[(int)MaterialMapIndex.Normal].Texture = _shadow.DepthTexture;
+            _litInstanced.Maps[(int)MaterialMapIndex.Normal].Texture = _shadow.DepthTexture;
+            _litInstanced.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConversions.ToRaylib(Color.White);
             _plainAlbedo = _lit.Maps[(int)MaterialMapIndex.Albedo].Texture;
         }
     }
@@ -96,6 +117,9 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>Adds a pass drawn after the opaque meshes (particles, skinned figures).</summary>
     public void AddPass(IRenderPass pass) => _passes.Add(pass);
+
+    /// <summary>Draw calls of the last frame's scene (batches, single meshes, particles).</summary>
+    public int DrawCalls { get; private set; }
 
     /// <summary>Shows a short notice over the game (a setting toggled from the keyboard).</summary>
     public void Notify(string message) => _overlay.Notify(message, Raylib.GetTime());
@@ -135,6 +159,9 @@ internal sealed class SceneRenderer : IDisposable
 
         _ui.Draw(engine);
         _overlay.Draw(haptics, width, height, Raylib.GetTime());
+        DrawCalls = _singleDraws + _instances.DrawCalls;
+        _singleDraws = 0;
+        _instances.DrawCalls = 0;
     }
 
     public void Dispose()
@@ -142,6 +169,7 @@ internal sealed class SceneRenderer : IDisposable
         _texts.Dispose();
         _meshes.Dispose();
         _particles.Dispose();
+        _instances.Dispose();
         _morphs.Dispose();
         _paints.Dispose();
         _sprites.Dispose();
@@ -149,6 +177,8 @@ internal sealed class SceneRenderer : IDisposable
         _shadow.Dispose();
         Raylib.UnloadShader(_litShader);
         Raylib.UnloadShader(_depthShader);
+        Raylib.UnloadShader(_litInstancedShader);
+        Raylib.UnloadShader(_depthInstancedShader);
     }
 
     private static RenderView ViewOf(Camera camera, int width, int height, Vector2 nudge)
@@ -322,15 +352,17 @@ internal sealed class SceneRenderer : IDisposable
             if (CastsShadow(m) && Touches(volume, m, sidesOnly: true) && !TooSmallForShadow(m))
             {
                 var model = ModelOf(m, out var mesh);
-                Raylib.DrawMesh(mesh, _depth, RaylibConversions.ToRaylib(model));
+                _instances.Add(mesh, model, default, unlit: false);
             }
         }
 
+        _instances.Flush(_depthInstanced);
         foreach (var b in _morphRenderers)
         {
             if (CastsShadow(b) && Touches(volume, b, sidesOnly: true) && _morphs.Get(b, out var mesh))
             {
                 Raylib.DrawMesh(mesh, _depth, RaylibConversions.ToRaylib(ModelOf(b)));
+                _singleDraws++;
             }
         }
 
@@ -369,6 +401,7 @@ internal sealed class SceneRenderer : IDisposable
         _transparent.Clear();
         var volume = new Frustum(view.ViewProjection);
         var pixelsPerUnit = view.ScreenHeight * 0.5f * view.Projection.M22;
+
         foreach (var m in _meshRenderers)
         {
             if (Touches(volume, m, sidesOnly: false) && !TooSmallToSee(m, view, pixelsPerUnit))
@@ -376,6 +409,8 @@ internal sealed class SceneRenderer : IDisposable
                 DrawOrDefer(m, view);
             }
         }
+
+        _instances.Flush(_litInstanced);
 
         foreach (var b in _morphRenderers)
         {
@@ -429,6 +464,13 @@ internal sealed class SceneRenderer : IDisposable
             return;
         }
 
+        if (r is MeshRenderer m)
+        {
+            var model = ModelOf(m, out var mesh);
+            _instances.Add(mesh, model, RaylibConversions.ToRaylib(material.Color), material.Unlit);
+            return;
+        }
+
         DrawRenderer(r, material);
     }
 
@@ -440,10 +482,12 @@ internal sealed class SceneRenderer : IDisposable
                 var model = ModelOf(m, out var mesh);
                 SetMaterial(material.Color, material.Unlit);
                 Raylib.DrawMesh(mesh, _lit, RaylibConversions.ToRaylib(model));
+                _singleDraws++;
                 break;
             case BlendShapeRenderer b when _morphs.Get(b, out var morph):
                 SetMaterial(material.Color, material.Unlit);
                 Raylib.DrawMesh(morph, _lit, RaylibConversions.ToRaylib(ModelOf(b)));
+                _singleDraws++;
                 break;
         }
     }
@@ -477,6 +521,7 @@ internal sealed class SceneRenderer : IDisposable
             }
 
             Raylib.DrawMesh(plane, _lit, RaylibConversions.ToRaylib(PaintModelOf(surface)));
+            _singleDraws++;
         }
 
         unsafe
@@ -487,21 +532,27 @@ internal sealed class SceneRenderer : IDisposable
 
     private void SetLightUniforms(in RenderView view, Quaternion lightRotation, bool shadows, Color sky, float farClip)
     {
+        SetLightUniforms(_litShader, _u, view, lightRotation, shadows, sky, farClip);
+        SetLightUniforms(_litInstancedShader, _uInstanced, view, lightRotation, shadows, sky, farClip);
+        Raylib.SetShaderValue(_litInstancedShader, _uInstanced.Unlit, 0f, ShaderUniformDataType.Float);
+    }
+
+    private void SetLightUniforms(Shader s, Uniforms u, in RenderView view, Quaternion lightRotation, bool shadows, Color sky, float farClip)
+    {
         var light = _light;
         var direction = Vector3.Normalize(Vector3.Transform(Vector3.UnitZ, lightRotation));
         var color = light is null ? new Vector3(0.75f) : new Vector3(light.color.R, light.color.G, light.color.B) * light.intensity;
         var ambient = light is null ? new Vector3(0.5f, 0.52f, 0.6f) : new Vector3(light.ambient.R, light.ambient.G, light.ambient.B);
-        var s = _litShader;
-        Raylib.SetShaderValue(s, _u.LightDirection, direction, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(s, _u.LightColor, color, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(s, _u.Ambient, ambient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(s, _u.ViewPos, view.Position, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(s, _u.ShadowStrength, shadows ? 0.85f : 0f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(s, _u.ShadowTexel, 1f / _shadow.Size, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(s, _u.FogColor, new Vector3(sky.R, sky.G, sky.B), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, u.LightDirection, direction, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, u.LightColor, color, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, u.Ambient, ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, u.ViewPos, view.Position, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, u.ShadowStrength, shadows ? 0.85f : 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(s, u.ShadowTexel, 1f / _shadow.Size, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(s, u.FogColor, new Vector3(sky.R, sky.G, sky.B), ShaderUniformDataType.Vec3);
         // The haze thickens towards the camera's far clip, so nothing pops in or out at its edge.
-        Raylib.SetShaderValue(s, _u.FogRange, new Vector2(farClip * FogStart, farClip), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValueMatrix(s, _u.LightViewProjection, RaylibConversions.ToRaylib(_shadow.ViewProjection));
+        Raylib.SetShaderValue(s, u.FogRange, new Vector2(farClip * FogStart, farClip), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValueMatrix(s, u.LightViewProjection, RaylibConversions.ToRaylib(_shadow.ViewProjection));
     }
 
     private void DrawSprites(in RenderView view)

@@ -72,7 +72,8 @@ internal static class Shaders
         void main()
         {
             vec4 albedo = colDiffuse * fragColor * texture(texture0, fragTexCoord);
-            if (unlit > 0.5) { finalColor = albedo; return; }
+            // Instanced meshes mark their unlit places by a texture y beyond 2.
+            if (unlit > 0.5 || fragTexCoord.y > 2.0) { finalColor = albedo; return; }
             vec3 n = normalize(fragNormal);
             float ndl = dot(n, -lightDirection);
             float diffuse = clamp(ndl * 0.8 + 0.2, 0.0, 1.0);
@@ -86,6 +87,48 @@ internal static class Shaders
             vec3 c = albedo.rgb * (ambient + lightColor * diffuse) + vec3(rim);
             float fog = smoothstep(fogRange.x, fogRange.y, length(viewPos - fragPosition));
             finalColor = vec4(mix(c, fogColor, fog), albedo.a);
+        }
+        """;
+
+    // The lit shader's vertex stage for instanced meshes: the instance matrix's bottom row holds
+    // the colour and a lit (1) / unlit (2) mark instead of (0, 0, 0, 1). Normals are scaled by
+    // the inverse square of each axis' stretch, which is the inverse transpose for rotations
+    // and scales.
+    public const string LitInstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        layout(location = 8) in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            mat4 m = instanceTransform;
+            fragColor = vec4(m[0][3], m[1][3], m[2][3], 1.0);
+            fragTexCoord = vec2(0.0, m[3][3] > 1.5 ? 4.0 : 0.0);
+            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
+            vec4 world = m * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            mat3 b = mat3(m);
+            vec3 stretch = max(vec3(dot(b[0], b[0]), dot(b[1], b[1]), dot(b[2], b[2])), vec3(1e-10));
+            fragNormal = normalize(b * (vertexNormal / stretch));
+            gl_Position = mvp * world;
+        }
+        """;
+
+    public const string DepthInstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        layout(location = 8) in mat4 instanceTransform;
+        uniform mat4 mvp;
+        void main()
+        {
+            mat4 m = instanceTransform;
+            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
+            gl_Position = mvp * (m * vec4(vertexPosition, 1.0));
         }
         """;
 

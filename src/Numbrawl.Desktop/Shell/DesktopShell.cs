@@ -228,7 +228,7 @@ internal static class DesktopShell
                 }
 
                 Raylib.EndDrawing();
-                stats?.FrameEnd();
+                stats?.FrameEnd(renderer.DrawCalls);
             }
 
             return shot is { } image ? SaveScreenshot(image, o.Screenshot!, error) : 0;

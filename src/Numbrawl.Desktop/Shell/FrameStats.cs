@@ -14,6 +14,8 @@ internal sealed class FrameStats
     private const int Capacity = 1 << 17;
 
     private readonly double[] _times = new double[Capacity];
+    private readonly int[] _draws = new int[Capacity];
+    private long _drawn;
     private long _count;
     private long _previous;
     private long _allocAtWarmup = -1;
@@ -21,9 +23,15 @@ internal sealed class FrameStats
     private long _steadyFrames;
     private double _totalSeconds;
 
-    /// <summary>Marks the end of a frame.</summary>
-    public void FrameEnd()
+    /// <summary>Marks the end of a frame; a drawn frame tells how many draw calls it made.</summary>
+    public void FrameEnd(int? drawCalls = null)
     {
+        if (drawCalls is { } d)
+        {
+            _draws[_drawn % Capacity] = d;
+            _drawn++;
+        }
+
         var now = Stopwatch.GetTimestamp();
         if (_previous != 0)
         {
@@ -63,6 +71,16 @@ internal sealed class FrameStats
         var alloc = _steadyFrames > 0 && _allocAtWarmup >= 0
             ? ((_allocLast - _allocAtWarmup) / (double)_steadyFrames).ToString("0.#", CultureInfo.InvariantCulture) + " B/frame over " + _steadyFrames.ToString(CultureInfo.InvariantCulture) + " steady frames"
             : "n/a (fewer than " + (WarmupFrames + 2).ToString(CultureInfo.InvariantCulture) + " frames)";
-        return string.Create(CultureInfo.InvariantCulture, $"stats: {_count} frames, {fps:0.0} fps, median {median:0.00} ms, worst 1% {worst:0.00} ms, allocated {alloc}");
+        var draws = string.Empty;
+        if (_drawn > 0)
+        {
+            var m = (int)Math.Min(_drawn, Capacity);
+            var sortedDraws = new int[m];
+            Array.Copy(_draws, sortedDraws, m);
+            Array.Sort(sortedDraws);
+            draws = string.Create(CultureInfo.InvariantCulture, $", draw calls median {sortedDraws[m / 2]}, most {sortedDraws[m - 1]}");
+        }
+
+        return string.Create(CultureInfo.InvariantCulture, $"stats: {_count} frames, {fps:0.0} fps, median {median:0.00} ms, worst 1% {worst:0.00} ms{draws}, allocated {alloc}");
     }
 }

@@ -10,6 +10,17 @@ public class Traps : Component
     [LevelData] public float startDelay;
     private int phaseCount;
 
+    // The cycle runs for the whole level: its steps are made once, not at every phase.
+    private Phase? _running;
+    private Action? _holdRunning;
+    private Action? _nextPhase;
+
+    protected override void OnCreate()
+    {
+        _holdRunning = () => Hold(_running!);
+        _nextPhase = PhaseController;
+    }
+
     protected override void OnStart()
     {
         // A scale tween to the scale it already has: the start timer.
@@ -37,13 +48,14 @@ public class Traps : Component
     {
         var tweens = Engine.Tweens;
         var ease = (Ease)phase.easeType;
+        _running = phase;
         switch (phase.mode)
         {
             case mode.rotate:
-                tweens.TweenRotation(Transform, phase.vector, phase.time, RotationMode.WorldAxisAdd).SetEase(ease).OnComplete(() => Hold(phase));
+                tweens.TweenRotation(Transform, phase.vector, phase.time, RotationMode.WorldAxisAdd).SetEase(ease).OnComplete(_holdRunning!);
                 break;
             case mode.move:
-                tweens.TweenPosition(Transform, Transform.Position + phase.vector, phase.time).SetEase(ease).OnComplete(() => Hold(phase));
+                tweens.TweenPosition(Transform, Transform.Position + phase.vector, phase.time).SetEase(ease).OnComplete(_holdRunning!);
                 break;
             default:
                 // Explode: the cycle ends here.
@@ -53,5 +65,5 @@ public class Traps : Component
 
     /// <summary>A tween of the x position to where it is: stillness for the phase's delay.</summary>
     private void Hold(Phase phase)
-        => Engine.Tweens.TweenX(Transform, Transform.Position.X, phase.delay).OnComplete(PhaseController);
+        => Engine.Tweens.TweenX(Transform, Transform.Position.X, phase.delay).OnComplete(_nextPhase!);
 }

@@ -56,7 +56,7 @@ public partial class PlayerRunnerController
             case "Finish": EnterFinish(); break;
             case "Collectable": CollectMoney(other); break;
             case "DoorLook": ToggleDoorLook(volume); break;
-            case "Coin": CollectCoin(volume); break;
+            case "Coin": CollectCoin(other); break;
             default: break;
         }
     }
@@ -298,8 +298,12 @@ public partial class PlayerRunnerController
     }
 
     /// <summary>A coin: twenty at once, no pop-up, not counted for the finish.</summary>
-    private void CollectCoin(Transform volume)
+    private void CollectCoin(Collider pickup)
     {
+        // A runner steered across a shrinking coin can leave it and meet it again before it is
+        // gone: it pays once.
+        pickup.Enabled = false;
+        var volume = pickup.Transform;
         Engine.PlayHaptic(HapticPattern.MediumImpact);
         var effect = volume.GetChild(0);
         effect.SetParent(null, worldPositionStays: true);

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Numbrawl.Desktop.Cli;
 using Numbrawl.Desktop.Shell;
+using Numbrawl.Desktop.Tests.Support;
 
 namespace Numbrawl.Desktop.Tests.Behaviour;
 
+[Collection(InProcessEngineCollection.Name)]
 public class CommandLineTests
 {
     [Theory]

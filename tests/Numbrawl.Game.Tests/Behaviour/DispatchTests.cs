@@ -117,6 +117,25 @@ public class DispatchTests
     }
 
     [Fact]
+    public void ACoinMetAgainWhileItShrinks_PaysOnce()
+    {
+        var (engine, _, runner) = Start();
+        var z = runner.Transform.Position.Z;
+        Place(engine, "course/coin", new Vector3(0f, 0.8f, z + 5f));
+        RunTo(engine, runner, z + 5f);
+        Assert.Equal(20f, SaveManager.Instance!.coin, 3);
+
+        // Back in front of the coin before it has shrunk away, and through it once more.
+        var p = runner.Transform.Position;
+        runner.Transform.Position = new Vector3(p.X, p.Y, z + 3.5f);
+        RunTo(engine, runner, z + 7f);
+        engine.RunFrames(30);
+
+        Assert.Equal(20f, SaveManager.Instance!.coin, 3);
+        Assert.DoesNotContain(engine.Log.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
     public void TheVoid_FailsTheRun()
     {
         var (engine, services, runner) = Start();
