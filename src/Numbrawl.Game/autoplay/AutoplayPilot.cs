@@ -56,6 +56,9 @@ public sealed partial class AutoplayPilot : IPointerSource
     /// <summary>What the bot saw at its last look.</summary>
     public CourseView View => _view;
 
+    /// <summary>How it weighed the lines at its last plan.</summary>
+    public LanePlanner Planner => _planner;
+
     public PointerSample Read()
     {
         _frame++;
@@ -136,7 +139,7 @@ public sealed partial class AutoplayPilot : IPointerSource
     {
         var p = runner.Transform.Position;
         var level = runner.level;
-        _view.Look(_engine.World, _engine.World.MainCamera, p);
+        _view.Look(_engine.World, _engine.World.MainCamera, p, _forwardSpeed);
         _lane = _planner.Plan(_view, p.X, p.Z, p.Y, level, _forwardSpeed, SideSpeed, _lane, anyFigure, _engine.Physics);
 
         var error = _lane - p.X;
@@ -292,6 +295,7 @@ public sealed partial class AutoplayPilot : IPointerSource
         _lane = 0f;
         _lastZ = float.NaN;
         _planner.Forget();
+        _view.Forget();
         return _game;
     }
 }

@@ -20,8 +20,23 @@ public sealed class CourseView
     private static readonly int s_groundMask = ~((1 << Layers.Player) | (1 << Layers.Target) | (1 << Layers.Ragdoll)
         | (1 << Layers.UI) | (1 << Layers.Projection) | (1 << Layers.Paint) | (1 << Layers.IgnoreRaycast));
 
+    /// <summary>Below this speed an obstacle counts as standing still, in metres per second.</summary>
+    public const float Still = 0.05f;
+
+    /// <summary>A trap whose sweep is narrower than this leaves room beside it, and is kept clear of as a whole.</summary>
+    public const float NarrowSweep = 3.2f;
+
+    /// <summary>How far to either side of the middle a trap can go before its turning points are seen.</summary>
+    public const float TrackEdge = 3.5f;
+
     private readonly List<Collider> _colliders = [];
     private readonly List<SeenThing> _things = [];
+
+    // Where each obstacle has been seen so far and how it moved at the last look: a player
+    // watches a trap swing and keeps clear of where it sweeps.
+    private readonly Dictionary<Collider, Sweep> _sweeps = [];
+    private World? _world;
+    private double _time;
 
     /// <summary>Everything seen at the last look, nearest first.</summary>
     public IReadOnlyList<SeenThing> Things => _things;
@@ -29,9 +44,22 @@ public sealed class CourseView
     /// <summary>Where the finish run begins, if it is in view.</summary>
     public float? FinishZ { get; private set; }
 
-    /// <summary>Looks along the course from the runner's position through the camera.</summary>
-    public void Look(World world, Camera? camera, Vector3 runner)
+    /// <summary>
+    /// Looks along the course from the runner's position through the camera. A moving
+    /// obstacle is seen as wide as the ground it has swept and the ground it is heading for by
+    /// the time a runner at <paramref name="speed"/> gets there.
+    /// </summary>
+    public void Look(World world, Camera? camera, Vector3 runner, float speed = 8f)
     {
+        if (!ReferenceEquals(world, _world) || world.Engine.Time.GameSeconds < _time)
+        {
+            _sweeps.Clear();
+            _world = world;
+        }
+
+        var now = world.Engine.Time.GameSeconds;
+        var elapsed = (float)(now - _time);
+        _time = now;
         _things.Clear();
         FinishZ = null;
         _colliders.Clear();
@@ -51,6 +79,11 @@ public sealed class CourseView
             }
 
             var (centre, half) = Footprint(c);
+            if (kind == SeenKind.Obstacle)
+            {
+                (centre, half) = Swept(c, centre, half, elapsed, MathF.Max(0f, centre.Z - runner.Z) / MathF.Max(speed, 0.1f));
+            }
+
             if (centre.Z + half.Z < runner.Z - 0.5f || centre.Z - half.Z > runner.Z + Horizon || !InView(camera, centre))
             {
                 continue;
@@ -85,6 +118,79 @@ public sealed class CourseView
         }
 
         SortNearestFirst(_things);
+    }
+
+    /// <summary>Forgets what was seen (a new course).</summary>
+    public void Forget() => _sweeps.Clear();
+
+    /// <summary>
+    /// The obstacle's reach when the runner gets there in <paramref name="arrival"/> seconds.
+    /// A trap that keeps to a narrow part of the track is kept clear of as a whole: everywhere
+    /// it has been seen. One that sweeps most of the track is timed: it goes on as it moves now,
+    /// turning back at the ends of its sweep once those are known, and the nearer the runner,
+    /// the surer the guess.
+    /// </summary>
+    private (Vector3 Centre, Vector3 Half) Swept(Collider c, Vector3 centre, Vector3 half, float elapsed, float arrival)
+    {
+        var rotation = c.Transform.Rotation;
+        if (!_sweeps.TryGetValue(c, out var sweep))
+        {
+            _sweeps[c] = new Sweep(centre.X, centre.X, centre.Z, centre.Z, centre.X, centre.Z, 0f, 0, rotation, false);
+            return (centre, half);
+        }
+
+        // A trap that turns sweeps the circle of its arm about its pivot: keep out of all of it.
+        var turning = sweep.Turning || MathF.Abs(Quaternion.Dot(rotation, sweep.Rotation)) < 0.99999f;
+        if (turning)
+        {
+            _sweeps[c] = sweep with { Rotation = rotation, Turning = true };
+            var pivot = c.Transform.Position;
+            var arm = MathF.Sqrt(((centre.X - pivot.X) * (centre.X - pivot.X)) + ((centre.Z - pivot.Z) * (centre.Z - pivot.Z)));
+            var reach = arm + MathF.Max(half.X, half.Z);
+            return (new Vector3(pivot.X, centre.Y, pivot.Z), new Vector3(reach, half.Y, reach));
+        }
+
+        var vx = elapsed > 0f ? (centre.X - sweep.LastX) / elapsed : sweep.VX;
+        var turns = sweep.Turns + (MathF.Sign(vx) != 0 && MathF.Sign(sweep.VX) != 0 && MathF.Sign(vx) != MathF.Sign(sweep.VX) ? 1 : 0);
+        sweep = new Sweep(MathF.Min(sweep.MinX, centre.X), MathF.Max(sweep.MaxX, centre.X), MathF.Min(sweep.MinZ, centre.Z), MathF.Max(sweep.MaxZ, centre.Z), centre.X, centre.Z,
+            MathF.Abs(vx) < Still ? sweep.VX : vx, turns, rotation, false);
+        _sweeps[c] = sweep;
+        if (sweep.MaxX - sweep.MinX < Still && sweep.MaxZ - sweep.MinZ < Still && MathF.Abs(vx) < Still)
+        {
+            return (centre, half);
+        }
+
+        var minZ = sweep.MinZ - half.Z;
+        var maxZ = sweep.MaxZ + half.Z;
+        if (sweep.MaxX - sweep.MinX + (2f * half.X) < NarrowSweep && sweep.Turns > 0)
+        {
+            var minX = sweep.MinX - half.X;
+            var maxX = sweep.MaxX + half.X;
+            return (new Vector3((minX + maxX) / 2f, centre.Y, (minZ + maxZ) / 2f), new Vector3((maxX - minX) / 2f, half.Y, (maxZ - minZ) / 2f));
+        }
+
+        var (lo, hi) = sweep.Turns > 0 ? (sweep.MinX, sweep.MaxX) : (-TrackEdge, TrackEdge);
+        var guess = PingPong(centre.X, MathF.Abs(vx) < Still ? 0f : vx, arrival, lo, hi);
+        var doubt = 0.3f + (0.6f * arrival);
+        return (new Vector3(guess, centre.Y, (minZ + maxZ) / 2f), new Vector3(half.X + doubt, half.Y, (maxZ - minZ) / 2f));
+    }
+
+    /// <summary>Where a thing moving at <paramref name="v"/> is after <paramref name="t"/> seconds when it turns back at both ends.</summary>
+    public static float PingPong(float x, float v, float t, float lo, float hi)
+    {
+        var span = hi - lo;
+        if (span <= Still)
+        {
+            return x;
+        }
+
+        var p = (x - lo + (v * t)) % (2f * span);
+        if (p < 0f)
+        {
+            p += 2f * span;
+        }
+
+        return lo + (p <= span ? p : (2f * span) - p);
     }
 
     /// <summary>True when a ray straight down at (x, z) finds something to stand on within reach of the feet.</summary>
@@ -155,6 +261,8 @@ public sealed class CourseView
         };
         return (centre, half);
     }
+
+    private readonly record struct Sweep(float MinX, float MaxX, float MinZ, float MaxZ, float LastX, float LastZ, float VX, int Turns, Quaternion Rotation, bool Turning);
 
     // By hand: the list's own sort wraps its comparer in a new delegate on every call, and a
     // few dozen things, mostly in order from the frame before, sort fastest by insertion.

@@ -37,6 +37,9 @@ public sealed class LanePlanner
     private const float ChangeCost = 0.8f;
     private const float SecondChangeCost = 0.3f;
 
+    /// <summary>The distance over which a thing's weight in a plan halves, in metres.</summary>
+    private const float Foresight = 12f;
+
     private readonly float[] _lanes;
     private readonly float[] _scores;
     private readonly GroundMap _groundMap;
@@ -122,41 +125,48 @@ public sealed class LanePlanner
                 break;
             }
 
-            var px = legs.At(t.Z - z);
+            // He touches the thing if his line passes near it anywhere between its near and far edges.
+            var ahead = t.Z - z;
+            var near = legs.At(MathF.Max(t.Z - t.HalfDepth - RunnerRadius - z, 0f));
+            var far = legs.At(MathF.Max(t.Z + t.HalfDepth + RunnerRadius - z, 0f));
+            var apart = t.X < MathF.Min(near, far) ? MathF.Min(near, far) - t.X : t.X > MathF.Max(near, far) ? t.X - MathF.Max(near, far) : 0f;
             var dangerous = t.Kind == SeenKind.Obstacle || (t.Kind == SeenKind.Figure && !anyFigure && t.Level > level);
-            if (MathF.Abs(px - t.X) >= t.HalfWidth + RunnerRadius + (dangerous ? DangerMargin : 0f))
+            if (apart >= t.HalfWidth + RunnerRadius + (dangerous ? DangerMargin : 0f))
             {
                 continue;
             }
 
+            // What lies far ahead counts for less: by the time he gets there a better plan may have shown itself.
+            var weight = 1f / (1f + (MathF.Max(ahead, 0f) / Foresight));
+            var value = 0f;
             switch (t.Kind)
             {
                 case SeenKind.Figure when anyFigure || t.Level <= level:
                     level += t.Reward;
-                    score += LevelWorth * t.Reward;
+                    value = LevelWorth * t.Reward;
                     break;
                 case SeenKind.Figure:
-                    score -= KnockBackCost + (LevelWorth * Math.Min(10, level - 1));
+                    value = -(KnockBackCost + (LevelWorth * Math.Min(10, level - 1)));
                     level = Math.Max(level - 10, 1);
                     break;
                 case SeenKind.Obstacle:
-                    score -= ObstacleCost + (LevelWorth * Math.Min(10, level - 1));
+                    value = -(ObstacleCost + (LevelWorth * Math.Min(10, level - 1)));
                     level = Math.Max(level - 10, 1);
                     break;
                 case SeenKind.Money:
-                    score += MoneyWorth;
+                    value = MoneyWorth;
                     break;
                 case SeenKind.Coin:
-                    score += CoinWorth;
+                    value = CoinWorth;
                     break;
                 case SeenKind.Door when t.Level <= level:
-                    score += DoorWorth;
+                    value = DoorWorth;
                     break;
                 case SeenKind.Door:
-                    score -= ShutDoorCost;
+                    value = -ShutDoorCost;
                     break;
                 case SeenKind.Move:
-                    score += MoveWorth;
+                    value = MoveWorth;
                     if (CourseView.Carries(t.Tag))
                     {
                         carriedFrom = MathF.Min(carriedFrom, t.Z - t.HalfDepth);
@@ -166,6 +176,8 @@ public sealed class LanePlanner
                 default:
                     break;
             }
+
+            score += weight * value;
         }
 
         if (physics is not null && FirstGap(physics, legs, z, feetY, MathF.Min(end, carriedFrom)) is { } gap)
@@ -174,7 +186,7 @@ public sealed class LanePlanner
             score -= FallCost / (1f + (0.1f * (gap - z)));
         }
 
-        return score + (LevelWorth * level);
+        return score;
     }
 
     private float? FirstGap(IPhysicsQueries physics, Legs legs, float z, float feetY, float end)
