@@ -55,6 +55,28 @@ internal static class CommandLine
                 return [.. list];
             },
         };
+        var key = new Option<ScriptedKey[]>("--key")
+        {
+            HelpName = "KEY@FRAME",
+            Description = "Scripted key KEY@FRAME, or held KEY@FRAME-FRAME2; KEY is left, right, start or pause (repeatable).",
+            AllowMultipleArgumentsPerToken = false,
+            CustomParser = r =>
+            {
+                var list = new List<ScriptedKey>();
+                foreach (var token in r.Tokens)
+                {
+                    if (!ScriptedKey.TryParse(token.Value, out var k, out var e))
+                    {
+                        r.AddError(e);
+                        return [];
+                    }
+
+                    list.Add(k);
+                }
+
+                return [.. list];
+            },
+        };
         var headless = new Option<bool>("--headless") { Description = "Run the game loop without a window (with --frames)." };
         var stats = new Option<bool>("--stats") { Description = "Print frame rate, frame times and allocation per frame at exit." };
         var uncapped = new Option<bool>("--uncapped") { Description = "Ignore vsync and the game's frame-rate target." };
@@ -67,7 +89,7 @@ internal static class CommandLine
 
         var root = new RootCommand("Numbrawl: steer the runner, beat smaller numbers, reach the finish.")
         {
-            dataDir, content, world, window, fullscreen, screenshot, frames, press, headless, stats, uncapped, noAntialias,
+            dataDir, content, world, window, fullscreen, screenshot, frames, press, key, headless, stats, uncapped, noAntialias,
             fps, seed, record, replay, autoplay,
         };
         root.SetAction(parse =>
@@ -84,6 +106,7 @@ internal static class CommandLine
                 Screenshot = parse.GetValue(screenshot),
                 Frames = parse.GetValue(frames),
                 Presses = parse.GetValue(press) ?? [],
+                Keys = parse.GetValue(key) ?? [],
                 Headless = parse.GetValue(headless),
                 Stats = parse.GetValue(stats),
                 Uncapped = parse.GetValue(uncapped),

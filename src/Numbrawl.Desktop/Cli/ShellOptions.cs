@@ -29,6 +29,8 @@ internal sealed record ShellOptions
 
     public IReadOnlyList<ScriptedPress> Presses { get; init; } = [];
 
+    public IReadOnlyList<ScriptedKey> Keys { get; init; } = [];
+
     public bool Headless { get; init; }
 
     public bool Stats { get; init; }

@@ -6,7 +6,7 @@ namespace Numbrawl.Desktop.Rendering;
 /// <summary>
 /// The procedural sprites, drawn once into textures with smooth (distance-based) edges: "square",
 /// "rounded" (a rounded rectangle drawn in nine slices so its corners stay round at any size),
-/// "circle", "ring", "star", "coin", "arrow", "heart", and the particles' glow. Unknown names draw as "square" with one
+/// "circle", "ring", "star", "coin", "arrow", "heart", "pause", "gear", and the particles' glow. Unknown names draw as "square" with one
 /// warning each.
 /// </summary>
 internal sealed class SpriteLibrary : IDisposable
@@ -30,6 +30,8 @@ internal sealed class SpriteLibrary : IDisposable
         Add("star", Star);
         Add("arrow", Arrow);
         Add("heart", Heart);
+        Add("pause", Pause);
+        Add("gear", Gear);
         AddCoin();
 
         // Given as a distance so that the shared edge ramp turns it into a smooth falloff to the rim.
@@ -98,6 +100,26 @@ internal sealed class SpriteLibrary : IDisposable
         var head = MathF.Max((MathF.Abs(x) * 0.9f) + (y * 0.9f) - (half * 0.85f), -y);
         var shaft = MathF.Max(MathF.Abs(x) - (half * 0.22f), MathF.Abs(y + (half * 0.45f)) - (half * 0.5f));
         return MathF.Min(head, shaft);
+    }
+
+    /// <summary>Two upright bars.</summary>
+    private static float Pause(float x, float y)
+    {
+        var half = TextureSize / 2f;
+        var bar = MathF.Max(MathF.Abs(MathF.Abs(x) - (half * 0.38f)) - (half * 0.17f), MathF.Abs(y) - (half * 0.75f));
+        return bar;
+    }
+
+    /// <summary>A cog of eight teeth round a hole.</summary>
+    private static float Gear(float x, float y)
+    {
+        var half = TextureSize / 2f;
+        var r = MathF.Sqrt((x * x) + (y * y));
+        var angle = MathF.Atan2(y, x);
+        var tooth = MathF.Cos(angle * 8f) > 0.1f ? half * 0.92f : half * 0.72f;
+        var outer = r - tooth;
+        var hole = (half * 0.3f) - r;
+        return MathF.Max(outer, hole);
     }
 
     private static float GlowFalloff(float x, float y)

@@ -1,3 +1,4 @@
+using Numbrawl.Desktop.Audio;
 using Numbrawl.Desktop.Cli;
 using Numbrawl.Desktop.Rendering;
 
@@ -6,7 +7,8 @@ namespace Numbrawl.Desktop.Shell;
 /// <summary>
 /// Runs the game: a resizable portrait window (F11 for full screen) drawing the engine's world
 /// every frame, or the same loop without a window. One engine frame per rendered frame, with
-/// the clock's delta; a minimised window pauses the game until it comes back.
+/// the clock's delta. The shell hands the game its keys, its focus and the window's close
+/// request; pausing, saving and quitting are the game's. A minimised window waits for its return.
 /// </summary>
 internal static class DesktopShell
 {
@@ -58,7 +60,7 @@ internal static class DesktopShell
 
         var stats = options.Stats ? new FrameStats() : null;
         var content = options.ContentDirectory ?? ContentLibrary.DefaultFolder();
-        var code = options.Headless ? RunHeadless(engine, driver, content, start, stats) : RunWindow(engine, options, driver, content, start, stats, error);
+        var code = options.Headless ? RunHeadless(engine, options, driver, content, start, stats) : RunWindow(engine, options, driver, content, start, stats, error);
         code = driver.Finish(engine, code);
         if (stats is not null)
         {
@@ -113,8 +115,11 @@ internal static class DesktopShell
         return null;
     }
 
-    private static int RunHeadless(Numbrawl.Engine.Engine engine, RunDriver driver, string content, int start, FrameStats? stats)
+    private static int RunHeadless(Numbrawl.Engine.Engine engine, ShellOptions o, RunDriver driver, string content, int start, FrameStats? stats)
     {
+        var controls = new ScriptedControls();
+        var keys = new KeyScript(o.Keys, controls);
+        engine.Controls.Source = controls;
         if (!driver.Install(engine, content, engine.BuildList[start].Name, hand: null) || !LoadStartWorld(engine, start))
         {
             return 1;
@@ -124,6 +129,7 @@ internal static class DesktopShell
         for (var frame = 1; frame <= frames && !engine.HasQuit; frame++)
         {
             driver.BeforeFrame(frame);
+            keys.Apply(frame);
             engine.Step(driver.FrameTime);
             driver.AfterFrame(engine, frame);
             stats?.FrameEnd();
@@ -141,7 +147,7 @@ internal static class DesktopShell
             return NoDisplay;
         }
 
-        var unattended = o.Screenshot is not null || o.Presses.Count > 0 || o.Replay is not null;
+        var unattended = o.Screenshot is not null || o.Presses.Count > 0 || o.Keys.Count > 0 || o.Replay is not null;
         var capped = !o.Uncapped && o.Screenshot is null;
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var flags = driver.FixedWindow ? 0 : ConfigFlags.ResizableWindow;
@@ -164,18 +170,24 @@ internal static class DesktopShell
         }
 
         SceneRenderer? renderer = null;
+        RaylibAudio? audio = null;
         RlImage? shot = null;
         try
         {
             Raylib.SetWindowMinSize(MinWidth, MinHeight);
-            if (o.Fullscreen)
-            {
-                Raylib.ToggleBorderlessWindowed();
-            }
+
+            // Esc belongs to the game (it pauses); only the window's close button closes.
+            Raylib.SetExitKey(KeyboardKey.Null);
+            WindowIcon.Apply();
+            var fullScreen = new FullScreenSwitch(GameSettings.Of(engine), o.Fullscreen);
+            audio = DesktopAudio.Start(engine);
 
             engine.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             renderer = new SceneRenderer(engine.Log.Warning, error.WriteLine);
             var hand = unattended ? null : new RaylibPointerSource(engine.Screen);
+            var controls = new ScriptedControls();
+            var keys = new KeyScript(o.Keys, controls);
+            engine.Controls.Source = unattended ? controls : new RaylibControlSource();
             if (!driver.Install(engine, content, engine.BuildList[start].Name, hand) || !LoadStartWorld(engine, start))
             {
                 return 1;
@@ -183,13 +195,18 @@ internal static class DesktopShell
 
             var appliedCap = int.MinValue;
             var frame = 0;
+            var minimised = false;
             var frames = driver.FrameLimit;
-            while (!engine.HasQuit && !Raylib.WindowShouldClose() && (frames is not { } limit || frame < limit))
+            while (!engine.HasQuit && (frames is not { } limit || frame < limit))
             {
+                var closing = Raylib.WindowShouldClose();
+                controls.CloseRequested = closing;
                 if (Raylib.IsKeyPressed(KeyboardKey.F11))
                 {
-                    Raylib.ToggleBorderlessWindowed();
+                    fullScreen.Flip();
                 }
+
+                fullScreen.Follow();
 
                 if (Raylib.IsKeyPressed(KeyboardKey.H) && engine.Services.Get<ScreenHaptics>() is { } haptics)
                 {
@@ -197,8 +214,15 @@ internal static class DesktopShell
                     renderer.Notify(haptics.Enabled ? "Haptic flashes on" : "Haptic flashes off");
                 }
 
-                if (Raylib.IsWindowMinimized())
+                if (Raylib.IsWindowMinimized() && !closing)
                 {
+                    if (!minimised)
+                    {
+                        // One still frame, so that the game sees the focus go and pauses.
+                        minimised = true;
+                        engine.Step(0f);
+                    }
+
                     Raylib.PollInputEvents();
                     Raylib.WaitTime(0.05);
                     continue;
@@ -213,10 +237,20 @@ internal static class DesktopShell
                 }
 
                 engine.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                minimised = false;
                 frame++;
                 driver.BeforeFrame(frame);
+                keys.Apply(frame);
                 engine.Step(driver.Delta(Raylib.GetFrameTime()));
                 driver.AfterFrame(engine, frame);
+                if (closing)
+                {
+                    // The game has saved and quit by now; a world without a pause menu quits here.
+                    engine.Quit();
+                    break;
+                }
+
+                audio?.Update();
                 Raylib.BeginDrawing();
                 renderer.Draw(engine);
                 if (o.Screenshot is not null && frame == frames)
@@ -242,6 +276,7 @@ internal static class DesktopShell
             }
 
             renderer?.Dispose();
+            audio?.Dispose();
             Raylib.CloseWindow();
         }
     }

@@ -125,7 +125,8 @@ internal sealed class RunDriver
     public string? World => _replay is { } r ? r.World : _options.World;
 
     /// <summary>
-    /// Hands the engine its pointer, before the start world loads. <paramref name="hand"/> is
+    /// Hands the engine its pointer (and, for a recording or a replay, its keys), after the
+    /// shell has set its own key source and before the start world loads. <paramref name="hand"/> is
     /// the mouse of a window (null without one). False, with one line printed, when a replay
     /// does not belong to this game or this content.
     /// </summary>
@@ -152,6 +153,7 @@ internal sealed class RunDriver
             }
 
             engine.Input.Source = new ReplayPointer(r);
+            engine.Controls.Source = new ReplayControls(r);
             return true;
         }
 
@@ -196,6 +198,7 @@ internal sealed class RunDriver
             recording.SavedValues.AddRange(engine.Store.Entries());
             _recorder = new PointerRecorder(source ?? new ScriptedPointer(), recording);
             source = _recorder;
+            engine.Controls.Source = new ControlRecorder(engine.Controls.Source, recording);
         }
 
         engine.Input.Source = source;

@@ -55,6 +55,9 @@ public sealed class Engine
 
     public PointerInput Input { get; }
 
+    /// <summary>The keys and gamepad beside the pointer.</summary>
+    public ControlInput Controls { get; } = new();
+
     public Services Services { get; } = new();
 
     public World World { get; }
@@ -167,6 +170,7 @@ public sealed class Engine
         try
         {
             Input.Poll();
+            Controls.Poll();
             Time.BeginFrame(clockDelta);
             World.RunStarts();
 

@@ -34,7 +34,14 @@ public sealed class GameTime
         }
     }
 
-    /// <summary>This frame's game delta: real delta × scale.</summary>
+    /// <summary>
+    /// Holds game time still, whatever the scale: physics, tweens, timers, routines and animation
+    /// stop, and they go on from the same point when it is cleared. The scale is left alone, so a
+    /// slowed or sped-up moment resumes at its own pace.
+    /// </summary>
+    public bool Paused { get; set; }
+
+    /// <summary>This frame's game delta: real delta × scale, 0 while paused.</summary>
     public float Delta { get; private set; }
 
     /// <summary>This frame's real delta, clamped to <see cref="MaxDelta"/>.</summary>
@@ -62,7 +69,7 @@ public sealed class GameTime
     {
         var real = float.IsFinite(clockDelta) && clockDelta > 0f ? Math.Min(clockDelta, MaxDelta) : 0f;
         RealDelta = real;
-        Delta = real * _scale;
+        Delta = Paused ? 0f : real * _scale;
         RealSeconds += real;
         GameSeconds += Delta;
     }

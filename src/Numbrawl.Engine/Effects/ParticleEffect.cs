@@ -125,6 +125,9 @@ public sealed class ParticleEffect : Component
 
     public int ParticleCount => _count;
 
+    /// <summary>How many particles the effect's pool holds.</summary>
+    public int Capacity => _particles.Length;
+
     /// <summary>True while emitting or while particles of an earlier emission still live.</summary>
     public bool IsPlaying => _emitting || _count > 0;
 
@@ -155,10 +158,18 @@ public sealed class ParticleEffect : Component
 
     protected internal override void OnCloned()
     {
-        // The copy gets a pool of its own; the original's particles stay with the original.
+        // The copy gets a pool of its own, made now rather than at its first burst: a pick-up's
+        // effect waits inactive in the course until the runner takes it, and that frame should
+        // not allocate. The original's particles stay with the original.
         _particles = [];
         _count = 0;
         _emitting = false;
+        if (preset != ParticlePreset.Custom)
+        {
+            ParticlePresets.Apply(this, preset);
+        }
+
+        EnsurePool();
     }
 
     protected internal override void OnUpdate() => Advance(Engine.Time.Delta);

@@ -40,6 +40,9 @@ public sealed class PointerRecording
     /// <summary>The pointer on each frame it changed, frames counted from 1.</summary>
     public List<RecordedSample> Samples { get; } = [];
 
+    /// <summary>The keys beside the pointer on each frame they changed.</summary>
+    public List<RecordedControls> Controls { get; } = [];
+
     /// <summary>One line per level the run finished, as the game reported it.</summary>
     public List<string> Outcomes { get; } = [];
 
@@ -53,6 +56,7 @@ public sealed class PointerRecording
         w.WriteLine("# A recorded run: replay it with  numbrawl --replay FILE  (add --headless to skip the window).");
         w.WriteLine("# Pointer lines: FRAME X Y STATE, pixels from the lower-left corner; STATE d = down, u = up,");
         w.WriteLine("# p = pressed and r = released since the frame before. Frames without a line repeat the last one.");
+        w.WriteLine("# Key lines: keys FRAME STEER STATE; STATE c = start key, p = pause key, f = focused, x = close asked, - = none.");
         w.WriteLine($"version {GameVersion}");
         w.WriteLine($"content {ContentFingerprint}");
         w.WriteLine($"world {JsonSerializer.Serialize(World)}");
@@ -69,6 +73,12 @@ public sealed class PointerRecording
         {
             var p = s.Sample.Position;
             w.WriteLine(Invariant($"{s.Frame} {p.X:R} {p.Y:R} {Flags(s.Sample)}"));
+        }
+
+        foreach (var c in Controls)
+        {
+            var k = c.Sample;
+            w.WriteLine(Invariant($"keys {c.Frame} {k.Steer:R} {KeyFlags(k)}"));
         }
 
         foreach (var o in Outcomes)
@@ -136,6 +146,7 @@ public sealed class PointerRecording
                 "frames" => TryInt(rest, out var frames) && frames >= 0 && Set(() => r.Frames = frames),
                 "save" => TrySave(rest, r),
                 "outcome" => Set(() => r.Outcomes.Add(rest)),
+                "keys" => TryKeys(rest, r),
                 _ => TrySample(word, rest, r, ref lastFrame),
             };
             if (!ok)
@@ -157,7 +168,7 @@ public sealed class PointerRecording
             return false;
         }
 
-        if (r.Samples.Count > 0 && r.Samples[^1].Frame > r.Frames)
+        if ((r.Samples.Count > 0 && r.Samples[^1].Frame > r.Frames) || (r.Controls.Count > 0 && r.Controls[^1].Frame > r.Frames))
         {
             error = $"the recording's pointer goes on past its last frame {r.Frames}";
             return false;
@@ -275,6 +286,32 @@ public sealed class PointerRecording
         lastFrame = frame;
         r.Samples.Add(new RecordedSample(frame, new PointerSample(down, flags.Contains('p', StringComparison.Ordinal), flags.Contains('r', StringComparison.Ordinal), new Vector2(x, y))));
         return true;
+    }
+
+    private static bool TryKeys(string text, PointerRecording r)
+    {
+        var parts = text.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length != 3 || !TryInt(parts[0], out var frame) || frame < 1 || !TryFloat(parts[1], out var steer) || steer is < -1f or > 1f
+            || (r.Controls.Count > 0 && frame <= r.Controls[^1].Frame))
+        {
+            return false;
+        }
+
+        var flags = parts[2];
+        if (flags != "-" && flags.Trim('c', 'p', 'f', 'x').Length > 0)
+        {
+            return false;
+        }
+
+        r.Controls.Add(new RecordedControls(frame, new ControlSample(steer, flags.Contains('c', StringComparison.Ordinal), flags.Contains('p', StringComparison.Ordinal),
+            flags.Contains('f', StringComparison.Ordinal), flags.Contains('x', StringComparison.Ordinal))));
+        return true;
+    }
+
+    private static string KeyFlags(ControlSample k)
+    {
+        var flags = (k.Confirm ? "c" : string.Empty) + (k.Pause ? "p" : string.Empty) + (k.Focused ? "f" : string.Empty) + (k.CloseRequested ? "x" : string.Empty);
+        return flags.Length == 0 ? "-" : flags;
     }
 
     private static string Flags(PointerSample s) => (s.Down ? "d" : "u") + (s.Pressed ? "p" : string.Empty) + (s.Released ? "r" : string.Empty);

@@ -1,6 +1,6 @@
 namespace Numbrawl.Engine;
 
-/// <summary>The recording haptics and analytics, registered on an engine together (game tests).</summary>
+/// <summary>The recording haptics, audio and analytics, registered on an engine together (game tests).</summary>
 public sealed class RecordingServices
 {
     private RecordingServices()
@@ -8,6 +8,8 @@ public sealed class RecordingServices
     }
 
     public RecordingHaptics Haptics { get; } = new();
+
+    public RecordingAudio Audio { get; } = new();
 
     public RecordingPublisherAnalytics Publisher { get; } = new();
 
@@ -17,6 +19,7 @@ public sealed class RecordingServices
     {
         var services = new RecordingServices();
         engine.Services.Set<IHaptics>(services.Haptics);
+        engine.Services.Set<IAudio>(services.Audio);
         engine.Services.Set<IPublisherAnalytics>(services.Publisher);
         engine.Services.Set<ISocialSdk>(services.Social);
         return services;

@@ -35,6 +35,12 @@ public sealed class KeyValueStore
 
     public string? FilePath => _path;
 
+    /// <summary>
+    /// Wraps the stream a save is written through; null writes straight to the file. Tests put a
+    /// stream here that fails part-way, as a full disk or a crash would.
+    /// </summary>
+    internal Func<Stream, Stream>? WriteThrough { get; set; }
+
     /// <summary>True while a change has not been written yet.</summary>
     public bool IsDirty => _dirty;
 
@@ -137,7 +143,7 @@ public sealed class KeyValueStore
             Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+                using (var writer = new Utf8JsonWriter(WriteThrough?.Invoke(stream) ?? stream, new JsonWriterOptions { Indented = true }))
                 {
                     WriteJson(writer);
                 }

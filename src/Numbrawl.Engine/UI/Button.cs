@@ -28,6 +28,10 @@ public sealed class Button : Component
     [LevelData]
     public Color disabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
 
+    /// <summary>The sound of a click, by its name in the sound bank; empty for a silent button.</summary>
+    [LevelData]
+    public string clickSound = Sounds.Button;
+
     public ClickEvent onClick = new();
 
     private List<Action> _boundListeners = [];
@@ -67,6 +71,11 @@ public sealed class Button : Component
         }
 
         var world = World;
+        if (clickSound.Length > 0)
+        {
+            world.Engine.Services.Get<IAudio>()?.Play(clickSound);
+        }
+
         onClick.Invoke(e => world.ReportException(this, "onClick", e));
         return true;
     }

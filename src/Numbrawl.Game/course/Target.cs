@@ -79,6 +79,7 @@ public class Target : Component
 
         var runner = _gameManager!.player!;
         var state = runner.playerState;
+        Engine.PlaySound(state == PlayerState.Finish ? Sounds.FinishBlock : Sounds.Hit);
         var reward = state switch
         {
             PlayerState.Wizard or PlayerState.Finish => _type switch { TargetType.large => 20, TargetType.mid => 10, _ => 1 },
@@ -100,6 +101,7 @@ public class Target : Component
     {
         Fall();
         PlayHit(180f);
+        Engine.PlaySound(Sounds.Hit);
         Grey();
         var push = ((-Transform.Forward * 2f) + (Vector3.UnitY * 2f)) * _hitPower;
         _rootBone!.GetComponent<Rigidbody>()!.AddForce(push, ForceMode.Impulse);

@@ -98,6 +98,7 @@ public class EX_GameManager : GameManager<EX_GameManager>
     {
         var save = _saveManager!;
         save.playerLevel++;
+        Engine.PlaySound(Sounds.Upgrade);
         save.SetMoney(false, save.levelCost);
         save.levelCost += LadderStep(save.levelCost);
         levelCostText!.text = save.levelCost.ToString(CultureInfo.InvariantCulture);
@@ -111,6 +112,7 @@ public class EX_GameManager : GameManager<EX_GameManager>
     {
         var save = _saveManager!;
         save.income++;
+        Engine.PlaySound(Sounds.Upgrade);
         save.SetMoney(false, save.incomeCost);
         save.incomeCost += LadderStep(save.incomeCost);
         incomeCostText!.text = save.incomeCost.ToString(CultureInfo.InvariantCulture);

@@ -40,6 +40,7 @@ public abstract class GameManager<T> : Singleton<T>
 
         state = STATE.Win;
         Engine.PlayHaptic(HapticPattern.Success);
+        Engine.PlaySound(Sounds.Win);
         ui?.ShowLevelCompletePanel(3);
     }
 
@@ -47,6 +48,7 @@ public abstract class GameManager<T> : Singleton<T>
     {
         state = STATE.Lose;
         Engine.PlayHaptic(HapticPattern.Failure);
+        Engine.PlaySound(Sounds.Lose);
         EX_UIManager.Instance?.ShowGameOverPanel();
     }
 

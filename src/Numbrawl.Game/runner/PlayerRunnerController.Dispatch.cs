@@ -207,6 +207,7 @@ public partial class PlayerRunnerController
         }
 
         figure.hit = true;
+        Engine.PlaySound(Sounds.KnockBack);
         _levelIncrementalText!.SetLevelText(-10);
         var rb = _rb!;
         rb.Velocity = Vector3.Zero;
@@ -259,6 +260,7 @@ public partial class PlayerRunnerController
         tweens.Complete(CameraId);
         tweens.Shake(Helpers.Camera!.Transform, 0.2f, 0.1f, 5, 1f, fadeOut: true).SetId(CameraId);
         Engine.PlayHaptic(HapticPattern.SoftImpact);
+        Engine.PlaySound(Sounds.Spikes);
         CheckTargetHitable();
         ShowLevel();
         tweens.LocalJump(_character!, Vector3.Zero, 0.5f, 1, 0.2f);
@@ -282,6 +284,7 @@ public partial class PlayerRunnerController
     {
         pickup.Enabled = false;
         Engine.PlayHaptic(HapticPattern.RigidImpact);
+        Engine.PlaySound(Sounds.Bill);
         var volume = pickup.Transform;
         var effect = volume.GetChild(1);
         effect.GameObject.SetActive(true);
@@ -305,6 +308,7 @@ public partial class PlayerRunnerController
         pickup.Enabled = false;
         var volume = pickup.Transform;
         Engine.PlayHaptic(HapticPattern.MediumImpact);
+        Engine.PlaySound(Sounds.Coin);
         var effect = volume.GetChild(0);
         effect.SetParent(null, worldPositionStays: true);
         var volumeObject = volume.GameObject;

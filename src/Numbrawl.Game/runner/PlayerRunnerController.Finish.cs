@@ -3,6 +3,9 @@ namespace Numbrawl.Game;
 /// <summary>How a level ends: the count-up at the finish, or the failure.</summary>
 public partial class PlayerRunnerController
 {
+    /// <summary>How far the count-up's ticks climb: an octave from the first to the last.</summary>
+    private const float CountUpPitchRise = 1f;
+
     /// <summary>
     /// After the fall at the finish: the overlay opens, the pick-ups count up to their multiplied
     /// value, the extra is paid and the level is won (2.1 game seconds in all).
@@ -21,8 +24,9 @@ public partial class PlayerRunnerController
             tweens.TweenScale(label, 1f, 0.3f).OnComplete(() =>
                 timers.Timer(0.5f, () =>
                 {
-                    var multiplied = (int)Math.Truncate(gm.multiplier * gm.levelCollecttedGem);
-                    tweens.TweenInt(() => gm.levelCollecttedGem, v => gm.levelCollecttedGem = v, multiplied, 0.5f, gm).OnComplete(() =>
+                    var from = gm.levelCollecttedGem;
+                    var multiplied = (int)Math.Truncate(gm.multiplier * from);
+                    tweens.TweenInt(() => gm.levelCollecttedGem, v => CountUpTo(gm, v, from, multiplied), multiplied, 0.5f, gm).OnComplete(() =>
                     {
                         var save = _saveManager!;
                         save.SetMoney(true, gm.levelCollecttedGem - collectedGem);
@@ -30,6 +34,18 @@ public partial class PlayerRunnerController
                         timers.Timer(0.5f, gm.Win);
                     });
                 })));
+    }
+
+    /// <summary>One step of the count (up, or down under a multiplier below 1); each change ticks, higher as it nears the total.</summary>
+    private void CountUpTo(EX_GameManager gm, int value, int from, int to)
+    {
+        if (value != gm.levelCollecttedGem)
+        {
+            var progress = to != from ? (float)(value - from) / (to - from) : 1f;
+            Engine.PlaySound(Sounds.CountUp, 1f + (CountUpPitchRise * Math.Clamp(progress, 0f, 1f)));
+        }
+
+        gm.levelCollecttedGem = value;
     }
 
     /// <summary>A fatal contact: the runner collapses as a grey ragdoll and the level is lost.</summary>

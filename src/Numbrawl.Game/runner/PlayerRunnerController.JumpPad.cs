@@ -12,6 +12,7 @@ public partial class PlayerRunnerController
     /// </summary>
     private void EnterJumpPad(Transform volume)
     {
+        Engine.PlaySound(Sounds.JumpPad);
         _customGravity!.gravityScale = _jumpGravityScale;
         _currentSpeed = _speed * 1.5f;
         _rb!.AddForce(new Vector3(0f, 1.25f, 0f) * _jumpPower, ForceMode.Force);

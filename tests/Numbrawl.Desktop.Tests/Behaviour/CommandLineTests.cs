@@ -61,6 +61,30 @@ public class CommandLineTests
     public void ScriptedPress_RejectsNonsense(string text) => Assert.False(ScriptedPress.TryParse(text, out _, out _));
 
     [Theory]
+    [InlineData("right@30-90", "Right", 30, 90)]
+    [InlineData("LEFT@1-2", "Left", 1, 2)]
+    [InlineData("pause@40", "Pause", 40, 42)]
+    [InlineData("start@7", "Start", 7, 9)]
+    public void ScriptedKey_ParsesKeyAndFrames(string text, string key, int frame, int end)
+    {
+        Assert.True(ScriptedKey.TryParse(text, out var parsed, out _));
+        Assert.Equal(new ScriptedKey(Enum.Parse<ScriptedKeyName>(key), frame, end), parsed);
+        Assert.True(parsed.HeldOn(frame));
+        Assert.True(parsed.HeldOn(end - 1));
+        Assert.False(parsed.HeldOn(end));
+    }
+
+    [Theory]
+    [InlineData("right")]
+    [InlineData("up@3")]
+    [InlineData("1@3")]
+    [InlineData("right@0")]
+    [InlineData("right@5-5")]
+    [InlineData("right@5-3")]
+    [InlineData("right@5-6-7")]
+    public void ScriptedKey_RejectsNonsense(string text) => Assert.False(ScriptedKey.TryParse(text, out _, out _));
+
+    [Theory]
     [InlineData("--bogus")]
     [InlineData("--window", "tall")]
     [InlineData("--press", "here")]

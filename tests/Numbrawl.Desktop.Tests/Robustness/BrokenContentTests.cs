@@ -3,6 +3,7 @@ using Numbrawl.Desktop.Tests.Support;
 
 namespace Numbrawl.Desktop.Tests.Robustness;
 
+[Collection(InProcessEngineCollection.Name)]
 public class BrokenContentTests
 {
     private const string Camera = """{ "name": "Cam", "tag": "MainCamera", "components": [ { "type": "Camera" } ] }""";
@@ -16,27 +17,36 @@ public class BrokenContentTests
         return (code, text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
     }
 
-    [Fact]
-    public void MissingContentFolder_GivesOneLineAndFails()
+    /// <summary>Folders that fail with a single line: its exit code and what the line says ("{content}" is the folder).</summary>
+    public static TheoryData<string, string[], int, string[]> OneLineFailures => new()
     {
-        var (code, lines) = Start(Path.Combine(Path.GetTempPath(), "numbrawl-nowhere-" + Guid.NewGuid().ToString("N")));
+        { "missing folder", [], CommandLine.UsageError, ["{content}", "does not exist"] },
+        { "no build list", [], 1, [Path.Combine("{content}", "worlds", "build.json"), "no build list"] },
+        { "unknown world", ["--world", "third"], CommandLine.UsageError, ["no world 'third'", "first, second"] },
+    };
 
-        Assert.NotEqual(0, code);
-        var line = Assert.Single(lines);
-        Assert.Contains("does not exist", line, StringComparison.Ordinal);
-    }
-
-    [Fact]
-    public void FolderWithoutBuildList_NamesTheMissingFile()
+    [Theory]
+    [MemberData(nameof(OneLineFailures))]
+    public void BrokenStart_GivesOneLineAndItsExitCode(string folder, string[] extra, int exitCode, string[] said)
     {
-        using var folder = new ContentFolder(("worlds/main.json", "{ \"objects\": [] }"));
+        using var content = folder switch
+        {
+            "no build list" => new ContentFolder(("worlds/main.json", "{ \"objects\": [] }")),
+            _ => new ContentFolder(
+                ("worlds/build.json", """{ "worlds": [ "first", "second" ] }"""),
+                ("worlds/first.json", "{ \"objects\": [ " + Camera + " ] }"),
+                ("worlds/second.json", "{ \"objects\": [ " + Camera + " ] }")),
+        };
+        var path = folder == "missing folder" ? Path.Combine(content.Path, "nowhere") : content.Path;
 
-        var (code, lines) = Start(folder.Path);
+        var (code, lines) = Start(path, extra);
 
-        Assert.Equal(1, code);
+        Assert.Equal(exitCode, code);
         var line = Assert.Single(lines);
-        Assert.Contains(folder.File("worlds/build.json"), line, StringComparison.Ordinal);
-        Assert.Contains("no build list", line, StringComparison.Ordinal);
+        foreach (var text in said)
+        {
+            Assert.Contains(text.Replace("{content}", path, StringComparison.Ordinal), line, StringComparison.Ordinal);
+        }
     }
 
     [Fact]
@@ -57,21 +67,5 @@ public class BrokenContentTests
             l => Assert.Contains("World 'broken' could not be built: 2 level-data errors", l, StringComparison.Ordinal));
         Assert.Contains("Rocket", lines[0], StringComparison.Ordinal);
         Assert.Contains("colour", lines[1], StringComparison.Ordinal);
-    }
-
-    [Fact]
-    public void UnknownWorld_ListsTheBuildListAndFails()
-    {
-        using var folder = new ContentFolder(
-            ("worlds/build.json", """{ "worlds": [ "first", "second" ] }"""),
-            ("worlds/first.json", "{ \"objects\": [ " + Camera + " ] }"),
-            ("worlds/second.json", "{ \"objects\": [ " + Camera + " ] }"));
-
-        var (code, lines) = Start(folder.Path, "--world", "third");
-
-        Assert.Equal(CommandLine.UsageError, code);
-        var line = Assert.Single(lines);
-        Assert.Contains("no world 'third'", line, StringComparison.Ordinal);
-        Assert.Contains("first, second", line, StringComparison.Ordinal);
     }
 }

@@ -29,6 +29,43 @@ public static class Executable
     /// <summary>Runs numbrawl with arguments; <paramref name="window"/> wraps it in xvfb-run when there is one.</summary>
     public static (int ExitCode, string Output, string Error) Run(IEnumerable<string> args, bool window = false, Action<ProcessStartInfo>? configure = null)
     {
+        using var process = Process.Start(StartInfo(args, window, configure)) ?? throw new InvalidOperationException("could not start numbrawl");
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(120_000))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("numbrawl did not finish within two minutes");
+        }
+
+        return (process.ExitCode, output.Result, error.Result);
+    }
+
+    /// <summary>
+    /// Starts numbrawl without waiting for it; what it prints is collected in <paramref name="error"/>
+    /// (standard output is read and dropped, so that a full pipe never stalls it).
+    /// </summary>
+    public static Process Start(IEnumerable<string> args, System.Text.StringBuilder error)
+    {
+        var process = Process.Start(StartInfo(args, window: false, configure: null)) ?? throw new InvalidOperationException("could not start numbrawl");
+        process.OutputDataReceived += static (_, _) => { };
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is { } line)
+            {
+                lock (error)
+                {
+                    error.AppendLine(line);
+                }
+            }
+        };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        return process;
+    }
+
+    private static ProcessStartInfo StartInfo(IEnumerable<string> args, bool window, Action<ProcessStartInfo>? configure)
+    {
         var useXvfb = window && XvfbRun is not null;
         var info = new ProcessStartInfo(useXvfb ? XvfbRun! : "dotnet")
         {
@@ -51,15 +88,6 @@ public static class Executable
         }
 
         configure?.Invoke(info);
-        using var process = Process.Start(info) ?? throw new InvalidOperationException("could not start numbrawl");
-        var output = process.StandardOutput.ReadToEndAsync();
-        var error = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(120_000))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException("numbrawl did not finish within two minutes");
-        }
-
-        return (process.ExitCode, output.Result, error.Result);
+        return info;
     }
 }

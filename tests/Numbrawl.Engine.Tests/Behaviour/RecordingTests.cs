@@ -6,10 +6,11 @@ namespace Numbrawl.Engine.Tests.Behaviour;
 public class RecordingTests
 {
     /// <summary>A drag with a tap inside one frame: press, three moves, a release, then a press and release between two polls.</summary>
-    private static List<(bool Pressed, bool Held, bool Released, Vector2 Position)> PlayScript(IPointerSource source, ScriptedPointer? hand, Engine engine)
+    private static List<(bool Pressed, bool Held, bool Released, Vector2 Position, float Steer, bool Pause)> PlayScript(IPointerSource source, IControlSource keys, ScriptedPointer? hand, ScriptedControls? keyboard, Engine engine)
     {
         engine.Input.Source = source;
-        var seen = new List<(bool, bool, bool, Vector2)>();
+        engine.Controls.Source = keys;
+        var seen = new List<(bool, bool, bool, Vector2, float, bool)>();
         for (var frame = 1; frame <= 12; frame++)
         {
             switch (frame)
@@ -19,6 +20,12 @@ public class RecordingTests
                     break;
                 case 3 or 4 or 5:
                     hand?.MoveBy(12.25f, -1f);
+                    if (keyboard is not null)
+                    {
+                        keyboard.Steer = -0.5f;
+                        keyboard.Pause = frame == 4;
+                    }
+
                     break;
                 case 7:
                     hand?.Release();
@@ -33,7 +40,7 @@ public class RecordingTests
 
             engine.RunFrames(1);
             var i = engine.Input;
-            seen.Add((i.Pressed, i.Held, i.Released, i.Position));
+            seen.Add((i.Pressed, i.Held, i.Released, i.Position, engine.Controls.Steer, engine.Controls.PausePressed));
         }
 
         return seen;
@@ -46,13 +53,14 @@ public class RecordingTests
         var recording = new PointerRecording { GameVersion = "1.2.3+abc", ContentFingerprint = "00ff", World = "main world", Seed = 42, Fps = 50, ScreenWidth = 540, ScreenHeight = 960 };
         recording.SavedValues.Add(new StoredValue("coin", StoredValueType.Float, "12.5"));
         recording.SavedValues.Add(new StoredValue("name \"x\"", StoredValueType.String, "a b"));
-        var live = PlayScript(new PointerRecorder(hand, recording), hand, TestWorld.NewEngine());
+        var keyboard = new ScriptedControls();
+        var live = PlayScript(new PointerRecorder(hand, recording), new ControlRecorder(keyboard, recording), hand, keyboard, TestWorld.NewEngine());
         recording.Outcomes.Add("level 1: won at frame 9");
 
         var text = new StringWriter();
         recording.Write(text);
         Assert.True(PointerRecording.TryRead(new StringReader(text.ToString()), out var read, out var error), error);
-        var replayed = PlayScript(new ReplayPointer(read), null, TestWorld.NewEngine());
+        var replayed = PlayScript(new ReplayPointer(read), new ReplayControls(read), null, null, TestWorld.NewEngine());
 
         Assert.Equal(live, replayed);
         Assert.Equal(12, read.Frames);
@@ -60,8 +68,10 @@ public class RecordingTests
         Assert.Equal(recording.SavedValues, read.SavedValues);
         Assert.Equal(["level 1: won at frame 9"], read.Outcomes);
 
-        // Only the frames on which the pointer changed are written.
+        // Only the frames on which the pointer or the keys changed are written.
         Assert.True(read.Samples.Count < 12);
+        Assert.Equal(3, read.Controls.Count);
+        Assert.Contains(live, f => f.Pause);
     }
 
     [Theory]
@@ -76,6 +86,8 @@ public class RecordingTests
     [InlineData("numbrawl-recording 1\nscreen 540x960\nframes 2\n3 1 2 d\n", "past its last frame 2")]
     [InlineData("numbrawl-recording 1\nscreen 540x960\nfps 0\n", "line 3")]
     [InlineData("numbrawl-recording 1\nscreen 540x960\nsave \"coin\" money \"1\"\n", "line 3")]
+    [InlineData("numbrawl-recording 1\nscreen 540x960\nframes 9\nkeys 3 2 f\n", "line 4")]
+    [InlineData("numbrawl-recording 1\nscreen 540x960\nframes 9\nkeys 3 0 fz\n", "line 4")]
     public void BrokenRecording_IsRefusedWithItsLine(string text, string expected)
     {
         Assert.False(PointerRecording.TryRead(new StringReader(text), out _, out var error));

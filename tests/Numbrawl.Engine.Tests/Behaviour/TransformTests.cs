@@ -18,6 +18,12 @@ public class TransformTests
         // x beyond 90 reads back as the same rotation with x folded into [-90, 90].
         { new Vector3(100, 0, 0), new Vector3(80, 180, 180) },
         { new Vector3(270, 0, 0), new Vector3(270, 0, 0) },
+        // Gimbal lock: looking straight down or up, z turns about the same axis as y and is read
+        // back as part of y (with x = 90 a z turn counts against y, with x = 270 towards it).
+        { new Vector3(90, 30, 0), new Vector3(90, 30, 0) },
+        { new Vector3(90, 30, 20), new Vector3(90, 10, 0) },
+        { new Vector3(270, 120, 0), new Vector3(270, 120, 0) },
+        { new Vector3(270, 120, 20), new Vector3(270, 140, 0) },
     };
 
     [Theory]

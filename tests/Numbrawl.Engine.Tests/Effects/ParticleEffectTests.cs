@@ -255,6 +255,29 @@ public class ParticleEffectTests
     }
 
     [Fact]
+    public void InactiveCopy_HasItsPresetPoolBeforeItFirstPlays()
+    {
+        var engine = TestWorld.NewEngine();
+        var template = new GameObject("pickup");
+        var burst = new GameObject("burst") { };
+        burst.Transform.SetParent(template.Transform);
+        burst.SetActive(false);
+        burst.AddComponent<ParticleEffect>().preset = ParticlePreset.Money;
+
+        var copy = engine.World.Instantiate(template).Transform.GetChild(0).GetComponent<ParticleEffect>()!;
+        var expected = new ParticleEffect();
+        ParticlePresets.Apply(expected, ParticlePreset.Money);
+        Assert.Equal(expected.maxParticles, copy.Capacity);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        copy.Play();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(copy.ParticleCount > 0);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void PlayingEmitter_AllocatesNothingOverSteadyFrames()
     {
         var (engine, effect) = NewEffect(e => ParticlePresets.Apply(e, ParticlePreset.Fire));

@@ -90,6 +90,32 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Empty(log.Entries);
     }
 
+    [Fact]
+    public void AWriteThatFailsHalfway_LeavesTheLastCompleteSaveReadable()
+    {
+        var store = new KeyValueStore(FilePath, new Log());
+        store.SetInt("level", 4);
+        store.SetFloat("coin", 12.5f);
+        store.Flush();
+
+        store.WriteThrough = file => new FailsHalfway(file);
+        store.SetFloat("coin", 99.25f);
+        store.Flush();
+
+        var log = new Log();
+        var again = new KeyValueStore(FilePath, log);
+        Assert.Equal(12.5f, again.GetFloat("coin"));
+        Assert.Equal(4, again.GetInt("level"));
+        Assert.Empty(log.Entries);
+        Assert.Empty(Directory.GetFiles(_dir, KeyValueStore.FileName + ".corrupt-*"));
+
+        // The failed value was kept in memory and goes out with the next save that works.
+        Assert.True(store.IsDirty);
+        store.WriteThrough = null;
+        store.Flush();
+        Assert.Equal(99.25f, new KeyValueStore(FilePath, log).GetFloat("coin"));
+    }
+
     [Theory]
     [InlineData("{ not json")]
     [InlineData("[1, 2, 3]")]
@@ -132,5 +158,40 @@ public sealed class KeyValueStoreTests : IDisposable
 
         Assert.Equal(11, store.GetInt("coin"));
         Assert.Single(log.Entries, e => e.Level == LogLevel.Warning);
+    }
+
+    /// <summary>Passes on the first half of what is written, then fails as a full disk would.</summary>
+    private sealed class FailsHalfway(Stream inner) : Stream
+    {
+        public override bool CanRead => false;
+
+        public override bool CanSeek => false;
+
+        public override bool CanWrite => true;
+
+        public override long Length => inner.Length;
+
+        public override long Position
+        {
+            get => inner.Position;
+            set => throw new NotSupportedException();
+        }
+
+        public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
+
+        public override void Write(ReadOnlySpan<byte> buffer)
+        {
+            inner.Write(buffer[..(buffer.Length / 2)]);
+            inner.Flush();
+            throw new IOException("No space left on device");
+        }
+
+        public override void Flush() => inner.Flush();
+
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+
+        public override void SetLength(long value) => throw new NotSupportedException();
     }
 }

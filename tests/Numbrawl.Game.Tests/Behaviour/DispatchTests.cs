@@ -43,23 +43,31 @@ public class DispatchTests
     [Fact]
     public void AFigureOfTheRunnersLevel_IsBeaten()
     {
-        var (engine, _, runner) = Start();
+        var (engine, services, runner) = Start();
         runner.level = 3;
         var figure = Figure(engine, 3, runner.Transform.Position.Z + 8f);
 
         RunTo(engine, runner, figure.Transform.Position.Z + 1f);
 
-        Assert.True(runner.level > 3);
+        // A small figure pays one level per blow. The wind-up's Hit event has already moved the
+        // next attack on to the Hurricane Kick, whose strike lands twice: 3 + 1 + 1.
+        Assert.Equal(5, runner.level);
         Assert.False(figure.GetComponentInChildren<Animator>()!.Enabled);
         Assert.Equal(PlayerState.Run, runner.playerState);
+
+        // Every felling blow sounds, as it buzzes.
+        Assert.InRange(services.Audio.Count(Sounds.Hit), 1, 2);
+        Assert.Equal(services.Haptics.Count(HapticPattern.MediumImpact), services.Audio.Count(Sounds.Hit));
     }
 
-    [Fact]
-    public void AStrongerFigure_KnocksTheRunnerBackOnce()
+    [Theory]
+    [InlineData(4, 1)]
+    [InlineData(23, 13)]
+    public void AStrongerFigure_KnocksTheRunnerBackOnce(int level, int left)
     {
-        var (engine, _, runner) = Start();
-        runner.level = 4;
-        var figure = Figure(engine, 5, runner.Transform.Position.Z + 8f);
+        var (engine, services, runner) = Start();
+        runner.level = level;
+        var figure = Figure(engine, level + 1, runner.Transform.Position.Z + 8f);
 
         var frames = 0;
         while (!figure.hit && frames++ < 600)
@@ -70,7 +78,7 @@ public class DispatchTests
         var touched = runner.Transform.Position.Z;
 
         Assert.True(figure.hit);
-        Assert.Equal(1, runner.level);
+        Assert.Equal(left, runner.level);
         Assert.Equal("-10", engine.World.Find("Runner/PopupAnchor/Popup")!.GetComponent<TextMesh>()!.text);
         engine.Advance(0.6f / engine.Time.Scale);
         Assert.InRange(runner.Transform.Position.Z, touched - 3.6f, touched - 2.2f);
@@ -79,22 +87,31 @@ public class DispatchTests
         engine.Advance(0.5f / engine.Time.Scale);
         Assert.False(runner.GetComponent<Rigidbody>()!.isKinematic);
         RunTo(engine, runner, figure.Transform.Position.Z + 2f);
-        Assert.Equal(1, runner.level);
+        Assert.Equal(left, runner.level);
         Assert.True(figure.GetComponentInChildren<Animator>()!.Enabled);
+        Assert.Equal(1, services.Audio.Count(Sounds.KnockBack));
+        Assert.Equal(0, services.Audio.Count(Sounds.Hit));
     }
 
-    [Fact]
-    public void ASpikeBed_CostsTenLevelsOnce_NeverBelowOne()
+    // Ten levels, never below 1: 11 is the edge where the floor and the loss meet.
+    [Theory]
+    [InlineData(8, 1)]
+    [InlineData(11, 1)]
+    [InlineData(12, 2)]
+    [InlineData(35, 25)]
+    public void ASpikeBed_CostsTenLevelsOnce_NeverBelowOne(int level, int left)
     {
         var (engine, services, runner) = Start();
-        runner.level = 8;
+        runner.level = level;
         Place(engine, "course/spikes", new Vector3(0f, 0f, runner.Transform.Position.Z + 6f));
 
         RunTo(engine, runner, runner.Transform.Position.Z + 9f);
 
-        Assert.Equal(1, runner.level);
+        Assert.Equal(left, runner.level);
         Assert.Equal(1, services.Haptics.Count(HapticPattern.SoftImpact));
-        Assert.Equal("1", engine.World.Find("Runner/LevelText")!.GetComponent<TextMesh>()!.text);
+        Assert.Equal(1, services.Audio.Count(Sounds.Spikes));
+        Assert.Equal(left.ToString(System.Globalization.CultureInfo.InvariantCulture), engine.World.Find("Runner/LevelText")!.GetComponent<TextMesh>()!.text);
+        Assert.Equal("-10", engine.World.Find("Runner/PopupAnchor/Popup")!.GetComponent<TextMesh>()!.text);
     }
 
     [Theory]
@@ -102,7 +119,7 @@ public class DispatchTests
     [InlineData(10, 1.9f)]
     public void MoneyPickUps_PayByIncome_AndCoinsPayTwenty(int income, float paid)
     {
-        var (engine, _, runner) = Start(s => s.SetInt(SaveManager.IncomeKey, income));
+        var (engine, services, runner) = Start(s => s.SetInt(SaveManager.IncomeKey, income));
         var z = runner.Transform.Position.Z;
         Place(engine, "course/cash", new Vector3(0f, 0.7f, z + 5f));
         Place(engine, "course/coin", new Vector3(0f, 0.8f, z + 9f));
@@ -110,10 +127,12 @@ public class DispatchTests
         RunTo(engine, runner, z + 7f);
         Assert.Equal(paid, SaveManager.Instance!.coin, 3);
         Assert.Equal(1, EX_GameManager.Instance!.levelCollecttedGem);
+        Assert.Equal((1, 0), (services.Audio.Count(Sounds.Bill), services.Audio.Count(Sounds.Coin)));
 
         RunTo(engine, runner, z + 11f);
         Assert.Equal(paid + 20f, SaveManager.Instance!.coin, 3);
         Assert.Equal(1, EX_GameManager.Instance!.levelCollecttedGem);
+        Assert.Equal((1, 1), (services.Audio.Count(Sounds.Bill), services.Audio.Count(Sounds.Coin)));
     }
 
     [Fact]
@@ -148,6 +167,7 @@ public class DispatchTests
         Assert.Equal(1, services.Publisher.Count(LevelReport.Failed));
         Assert.Equal(Color.Grey, engine.World.Find("Runner/Character/Hips/Spine/Chest/Body")!.GetComponent<MeshRenderer>()!.Material.Color);
         Assert.True(engine.World.Find("Canvas/GameOver")!.ActiveSelf);
+        Assert.Equal(1, services.Audio.Count(Sounds.Lose));
     }
 
     [Fact]
@@ -180,13 +200,18 @@ public class DispatchTests
         Assert.True(blocks[0].target!.background!.ActiveSelf);
     }
 
-    [Fact]
-    public void TheFinish_CountsThePickUpsUpToTheirMultipliedValue_AndWins()
+    // The count is the product truncated towards zero: 49.99999999999999 counts to 49, and a
+    // multiplier below 1 takes the difference from the money (7.5 counts to 7).
+    [Theory]
+    [InlineData(20, 1.5000000000000004, 30)]
+    [InlineData(10, 4.999999999999999, 49)]
+    [InlineData(10, 0.75, 7)]
+    public void TheFinish_CountsThePickUpsUpToTheirMultipliedValue_AndWins(int collected, double multiplier, int counted)
     {
         var (engine, services, runner) = Start();
         var gm = EX_GameManager.Instance!;
-        gm.levelCollecttedGem = 20;
-        gm.multiplier = 1.5000000000000004;
+        gm.levelCollecttedGem = collected;
+        gm.multiplier = multiplier;
         var start = SaveManager.Instance!.coin;
         var z = runner.Transform.Position.Z;
         var volume = new GameObject("FinishVolume") { Tag = "Finish" };
@@ -208,10 +233,18 @@ public class DispatchTests
         Assert.Equal(1.2f, engine.Time.Scale, 3);
 
         engine.Advance(2.2f / 1.2f);
-        Assert.Equal(30, gm.levelCollecttedGem);
-        Assert.Equal(start + 10f, SaveManager.Instance!.coin, 3);
+        Assert.Equal(counted, gm.levelCollecttedGem);
+        Assert.Equal(start + counted - collected, SaveManager.Instance!.coin, 3);
         Assert.Equal(EX_GameManager.STATE.Win, gm.state);
         Assert.Equal(1, services.Publisher.Count(LevelReport.Completed));
-        Assert.Equal("30", engine.World.Find("Canvas/Finish/Collected/Amount")!.GetComponent<Text>()!.text);
+        Assert.Equal(counted.ToString(System.Globalization.CultureInfo.InvariantCulture), engine.World.Find("Canvas/Finish/Collected/Amount")!.GetComponent<Text>()!.text);
+
+        // The count-up ticks as the number moves, each tick higher than the one before, up to an octave.
+        var ticks = services.Audio.Played.Where(p => p.Sound == Sounds.CountUp).Select(p => p.Pitch).ToList();
+        Assert.True(ticks.Count >= 2, $"{ticks.Count} ticks");
+        Assert.True(ticks.Zip(ticks.Skip(1)).All(pair => pair.Second > pair.First));
+        Assert.Equal(2f, ticks[^1], 3);
+        Assert.Equal(1, services.Audio.Count(Sounds.Win));
+        Assert.Equal(0, services.Audio.Count(Sounds.FinishBlock));
     }
 }

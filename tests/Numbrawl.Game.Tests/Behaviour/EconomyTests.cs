@@ -15,11 +15,28 @@ public class EconomyTests
         store.SetInt(SaveManager.IncomeKey, income);
     };
 
+    // Both sides of every rung's edge, then the figures of the price run from the default.
     [Theory]
-    [InlineData(50, 55)]
-    [InlineData(95, 100)]
+    [InlineData(99, 104)]
     [InlineData(100, 110)]
     [InlineData(199, 209)]
+    [InlineData(200, 215)]
+    [InlineData(299, 314)]
+    [InlineData(300, 320)]
+    [InlineData(399, 419)]
+    [InlineData(400, 425)]
+    [InlineData(499, 524)]
+    [InlineData(500, 550)]
+    [InlineData(999, 1049)]
+    [InlineData(1000, 1100)]
+    [InlineData(1999, 2099)]
+    [InlineData(2000, 2200)]
+    [InlineData(4999, 5199)]
+    [InlineData(5000, 5500)]
+    [InlineData(99999, 100499)]
+    [InlineData(100000, 100000)]
+    [InlineData(50, 55)]
+    [InlineData(95, 100)]
     [InlineData(290, 305)]
     [InlineData(305, 325)]
     [InlineData(480, 505)]
@@ -29,7 +46,6 @@ public class EconomyTests
     [InlineData(2005, 2205)]
     [InlineData(5005, 5505)]
     [InlineData(99505, 100005)]
-    [InlineData(99999, 100499)]
     [InlineData(100005, 100005)]
     public void IncomeButton_RaisesThePriceAlongTheLadder(int oldPrice, int newPrice)
     {
@@ -86,7 +102,7 @@ public class EconomyTests
     [Fact]
     public void LevelButton_With120AtPrice100_SellsOneLevel()
     {
-        var (engine, _, pointer) = GameContent.StartMain(save: Saved(coin: 120f, levelCost: 100));
+        var (engine, services, pointer) = GameContent.StartMain(save: Saved(coin: 120f, levelCost: 100));
         engine.RunFrames(1);
         var runner = engine.World.FindFirstObjectOfType<PlayerRunnerController>()!;
 
@@ -109,6 +125,9 @@ public class EconomyTests
         Assert.False(engine.World.Find("Canvas/HUD/LevelUpgrade")!.GetComponent<Button>()!.interactable);
         Assert.False(EX_GameManager.Instance!.gameStart);
         Assert.Equal(110, engine.Store.GetInt(SaveManager.LevelCostKey));
+
+        // The purchase chimes; the button's own click stays silent under it.
+        Assert.Equal([Sounds.Upgrade], services.Audio.Played.Select(p => p.Sound));
     }
 
     [Fact]

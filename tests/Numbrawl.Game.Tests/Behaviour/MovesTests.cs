@@ -110,6 +110,7 @@ public class MovesTests
         Assert.False(Privates.Get<bool>(runner, "_isGrounded"));
         Assert.False(animator.GetBool("Running"));
         Assert.True(animator.GetBool("Jump"));
+        Assert.Equal(pads, ((RecordingAudio)engine.Services.Get<IAudio>()!).Count(Sounds.JumpPad));
 
         // Before the first press the run loop holds him at rest, so one step shows the push alone
         // against twice the usual gravity.

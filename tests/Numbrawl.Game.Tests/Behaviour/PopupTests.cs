@@ -28,16 +28,20 @@ public class PopupTests
         return peak;
     }
 
+    // Gains pop by size (1, 1.2 from 10, 1.5 from 55); a loss pops to twice while drawing with the pencil.
     [Theory]
-    [InlineData(5, "+5", 1f)]
-    [InlineData(9, "+9", 1f)]
-    [InlineData(10, "+10", 1.2f)]
-    [InlineData(54, "+54", 1.2f)]
-    [InlineData(55, "+55", 1.5f)]
-    [InlineData(-10, "-10", 1f)]
-    public void SetLevelText_ShowsTheChangeInItsColourAndPop(int change, string shown, float peak)
+    [InlineData(5, PlayerState.Run, "+5", 1f)]
+    [InlineData(9, PlayerState.Run, "+9", 1f)]
+    [InlineData(10, PlayerState.Run, "+10", 1.2f)]
+    [InlineData(54, PlayerState.Run, "+54", 1.2f)]
+    [InlineData(55, PlayerState.Run, "+55", 1.5f)]
+    [InlineData(-10, PlayerState.Run, "-10", 1f)]
+    [InlineData(-10, PlayerState.Pencil, "-10", 2f)]
+    [InlineData(10, PlayerState.Pencil, "+10", 1.2f)]
+    public void SetLevelText_ShowsTheChangeInItsColourAndPop(int change, PlayerState state, string shown, float peak)
     {
         var (engine, popup, text) = Start();
+        Privates.Set(engine.World.FindFirstObjectOfType<PlayerRunnerController>()!, "_playerState", state);
 
         popup.SetLevelText(change);
 
@@ -45,25 +49,6 @@ public class PopupTests
         Assert.Equal(change < 0 ? Color.Red : Color.Blue, text.color with { A = 1f });
         Assert.Equal(peak, PeakScale(engine, text), 2);
         Assert.Equal(1f, text.Transform.LocalScale.X, 3);
-    }
-
-    [Fact]
-    public void ALoss_WhileDrawingWithThePencil_PopsToTwice()
-    {
-        var (engine, popup, text) = Start();
-        var runner = engine.World.FindFirstObjectOfType<PlayerRunnerController>()!;
-        Privates.Set(runner, "_playerState", PlayerState.Pencil);
-
-        popup.SetLevelText(-10);
-
-        var peak = 0f;
-        for (var i = 0; i < 60; i++)
-        {
-            engine.RunFrames(1);
-            peak = MathF.Max(peak, text.Transform.LocalScale.X);
-        }
-
-        Assert.Equal(2f, peak, 2);
     }
 
     [Theory]

@@ -42,39 +42,44 @@ public class SteeringTests
         Assert.InRange(runner.Transform.Position.Z - z, 8f * 1.2f * 0.9f, 8f * 1.2f * 1.1f);
     }
 
-    [Fact]
-    public void ATenthOfTheScreenInOneFrame_AtSixtyFramesPerSecond_GivesTwo()
-    {
-        var (engine, pointer, runner) = Start();
-        Privates.Set(runner, "_speedSideways", 20f);
-        var width = engine.Screen.Width;
-        pointer.PressAt(width * 0.5f, 500);
-        engine.RunFrames(1);
-
-        pointer.MoveTo(width * 0.6f, 500);
-        engine.RunFrames(1);
-        Assert.Equal(2f, Movement(runner).X, 3);
-
-        engine.RunFrames(1);
-        Assert.Equal(0f, Movement(runner).X, 3);
-    }
-
-    [Fact]
-    public void AtTwoHundredFramesPerSecond_TheVelocityMovesHalfWay()
+    // A tenth of the screen width in one frame with sensitivity 20 aims at +2; the blend factor
+    // 100 x frame time reaches 1 at exactly 100 frames per second.
+    [Theory]
+    [InlineData(1f / 60f, 2f)]
+    [InlineData(0.01f, 2f)]
+    [InlineData(0.005f, 1f)]
+    [InlineData(0.0025f, 0.5f)]
+    public void ADrag_SetsTheSidewaysVelocity_BlendedByTheFrameTime(float frameTime, float velocity)
     {
         var (engine, pointer, runner) = Start();
         Privates.Set(runner, "_speedSideways", 20f);
         engine.Time.Scale = 1f;
         var width = engine.Screen.Width;
         pointer.PressAt(width * 0.5f, 500);
-        engine.Step(0.005f);
-        var body = runner.GetComponent<Rigidbody>()!;
-        body.Velocity = Vector3.Zero;
+        engine.Step(frameTime);
+        runner.GetComponent<Rigidbody>()!.Velocity = Vector3.Zero;
 
         pointer.MoveTo(width * 0.6f, 500);
-        engine.Step(0.005f);
+        engine.Step(frameTime);
 
-        Assert.Equal(1f, Movement(runner).X, 3);
+        Assert.Equal(velocity, Movement(runner).X, 3);
+    }
+
+    [Fact]
+    public void HoldingStill_AfterADrag_StopsTheSidewaysVelocityAtOnce()
+    {
+        var (engine, pointer, runner) = Start();
+        Privates.Set(runner, "_speedSideways", 20f);
+        var width = engine.Screen.Width;
+        pointer.PressAt(width * 0.5f, 500);
+        engine.RunFrames(1);
+        pointer.MoveTo(width * 0.6f, 500);
+        engine.RunFrames(1);
+        Assert.Equal(2f, Movement(runner).X, 3);
+
+        engine.RunFrames(1);
+
+        Assert.Equal(0f, Movement(runner).X, 3);
     }
 
     [Fact]
@@ -105,21 +110,39 @@ public class SteeringTests
         Assert.Equal(2f, Movement(runner).X, 3);
     }
 
-    [Fact]
-    public void WhileHeld_TheRunnerIsPutBackInsideTheCorridor()
+    // The corridor's half-width is 2.5: both edges are rows, and so is a point just inside each.
+    [Theory]
+    [InlineData(2.6f, 2.5f)]
+    [InlineData(2.5f, 2.5f)]
+    [InlineData(2.4f, 2.4f)]
+    [InlineData(-2.4f, -2.4f)]
+    [InlineData(-2.5f, -2.5f)]
+    [InlineData(-2.6f, -2.5f)]
+    [InlineData(-7f, -2.5f)]
+    public void WhileHeld_TheRunnerIsPutBackInsideTheCorridor(float x, float kept)
     {
         var (engine, pointer, runner) = Start();
         pointer.PressAt(270, 500);
         engine.RunFrames(1);
 
-        runner.Transform.Position = new Vector3(2.6f, 0f, runner.Transform.Position.Z);
+        runner.Transform.Position = new Vector3(x, 0f, runner.Transform.Position.Z);
         engine.RunFrames(1);
-        Assert.Equal(2.5f, runner.Transform.Position.X, 3);
 
+        Assert.Equal(kept, runner.Transform.Position.X, 3);
+    }
+
+    [Fact]
+    public void WithoutTheFingerDown_TheCorridorIsNotEnforced()
+    {
+        var (engine, pointer, runner) = Start();
+        pointer.PressAt(270, 500);
+        engine.RunFrames(1);
         pointer.Release();
         engine.RunFrames(1);
+
         runner.Transform.Position = new Vector3(-2.7f, 0f, runner.Transform.Position.Z);
         engine.RunFrames(5);
+
         Assert.Equal(-2.7f, runner.Transform.Position.X, 2);
     }
 

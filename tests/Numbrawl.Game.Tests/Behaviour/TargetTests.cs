@@ -58,24 +58,39 @@ public class TargetTests
         }
     }
 
+    // A figure of level 37 beaten by a runner of level 50: a row for every runner state, so that a
+    // reward of the figure's own level can be told from the fixed 1, 10 and 20.
     [Theory]
+    [InlineData(TargetType.large, PlayerState.Run, 37)]
+    [InlineData(TargetType.large, PlayerState.WallRun, 37)]
+    [InlineData(TargetType.large, PlayerState.Rope, 37)]
+    [InlineData(TargetType.large, PlayerState.Pencil, 37)]
+    [InlineData(TargetType.large, PlayerState.Eraser, 37)]
+    [InlineData(TargetType.large, PlayerState.Floor, 37)]
+    [InlineData(TargetType.large, PlayerState.Wizard, 20)]
+    [InlineData(TargetType.large, PlayerState.Finish, 20)]
+    [InlineData(TargetType.large, PlayerState.Lose, 37)]
     [InlineData(TargetType.small, PlayerState.Run, 1)]
     [InlineData(TargetType.mid, PlayerState.Run, 10)]
-    [InlineData(TargetType.large, PlayerState.Run, 40)]
-    [InlineData(TargetType.large, PlayerState.Wizard, 20)]
-    [InlineData(TargetType.small, PlayerState.Floor, 40)]
     [InlineData(TargetType.mid, PlayerState.Eraser, 10)]
+    [InlineData(TargetType.small, PlayerState.Floor, 37)]
+    [InlineData(TargetType.mid, PlayerState.Floor, 37)]
+    [InlineData(TargetType.small, PlayerState.Wizard, 1)]
+    [InlineData(TargetType.mid, PlayerState.Wizard, 10)]
+    [InlineData(TargetType.small, PlayerState.Finish, 1)]
+    [InlineData(TargetType.mid, PlayerState.Finish, 10)]
     public void ABeatenFigure_PaysTheRunnerByItsSizeAndHisState(TargetType type, PlayerState state, int reward)
     {
         var (engine, services, runner) = Start();
         runner.level = 50;
-        var target = Place(engine, 40, type);
+        var target = Place(engine, 37, type);
         Privates.Set(runner, "_playerState", state);
 
         target.TakeDamage(AttackDirection.Front, 12345f);
 
         Assert.Equal(50 + reward, runner.level);
         Assert.Equal(HapticPattern.MediumImpact, services.Haptics.Played[^1]);
+        Assert.Equal(state == PlayerState.Finish ? Sounds.FinishBlock : Sounds.Hit, services.Audio.Played[^1].Sound);
         Assert.Equal(string.Empty, Shown(target));
         Assert.All(target.GameObject.GetComponentsInChildren<Collider>().Where(c => c.isTrigger && c.GameObject.Layer != Layers.Ragdoll), c => Assert.False(c.Enabled));
         Assert.Equal(Color.Grey, target.Transform.Find("Figure/Hips/Spine/Chest/Body")!.GameObject.GetComponent<MeshRenderer>()!.Material.Color);

@@ -13,31 +13,23 @@ public class AnimationEventTests
         return rig;
     }
 
+    // The frames' lengths, the hits counted after each frame and the state time the receiver
+    // sees; the event sits at 0.3 s of a one-second clip. A frame that ends on it raises it.
     [Theory]
-    [InlineData(new[] { 0.25f, 0.15f }, 1)]
-    [InlineData(new[] { 0.25f, 0.04f }, 0)]
-    [InlineData(new[] { 0.3f, 0.3f, 0.3f }, 1)]
-    [InlineData(new[] { 0.1f, 0.1f, 0.1f, 0.1f, 0.1f, 0.1f, 0.1f, 0.1f }, 1)]
-    public void Event_IsRaisedOncePerPass_EvenWhenAFrameSkipsOverIt(float[] frames, int expected)
+    [InlineData(new[] { 0.25f, 0.15f }, new[] { 0, 1 }, 0.4f)]
+    [InlineData(new[] { 0.25f, 0.04f }, new[] { 0, 0 }, null)]
+    [InlineData(new[] { 0.3f, 0.3f, 0.3f }, new[] { 1, 1, 1 }, 0.3f)]
+    [InlineData(new[] { 0.125f, 0.125f, 0.125f, 0.125f, 0.125f, 0.125f, 0.125f, 0.125f }, new[] { 0, 0, 1, 1, 1, 1, 1, 1 }, 0.375f)]
+    public void Event_IsRaisedOncePerPass_InTheFrameThatReachesIt(float[] frames, int[] hitsAfterEachFrame, float? stateTimeSeen)
     {
         var rig = PunchRig(loop: false);
-        foreach (var f in frames)
+        for (var i = 0; i < frames.Length; i++)
         {
-            rig.Engine.Step(f);
+            rig.Engine.Step(frames[i]);
+            Assert.Equal(hitsAfterEachFrame[i], rig.Probe.Hits);
         }
 
-        Assert.Equal(expected, rig.Probe.Hits);
-    }
-
-    [Fact]
-    public void Event_JumpFrom025To04_IsRaisedInThatFrame()
-    {
-        var rig = PunchRig(loop: false);
-        rig.Engine.Step(0.25f);
-        Assert.Equal(0, rig.Probe.Hits);
-        rig.Engine.Step(0.15f);
-        Assert.Equal(1, rig.Probe.Hits);
-        Assert.Equal(0.4f, rig.Probe.HitStateTimes.Single(), 3);
+        Assert.Equal(stateTimeSeen is { } t ? [MathF.Round(t, 3)] : [], rig.Probe.HitStateTimes.Select(seen => MathF.Round(seen, 3)));
     }
 
     [Theory]

@@ -13,16 +13,21 @@ public class ValueTweenTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void LinearTween_IsHalfwayAtHalfTime_AndExactAtTheEnd(string kind)
+    public void LinearTween_IsHalfwayAtHalfTime_AndExactAtTheEnd_WhenItsCompletionRuns(string kind)
     {
         var scene = new TweenScene();
         var (start, read) = Build(scene, kind);
-        start(scene.Tweens).SetEase(Ease.Linear);
+        var seenByCompletion = float.NaN;
+        start(scene.Tweens).SetEase(Ease.Linear).OnComplete(() => seenByCompletion = read());
 
         scene.Frames(30);
         Assert.Equal(0.5f, read(), 1e-3f);
+        Assert.True(float.IsNaN(seenByCompletion), "the completion ran before the end");
         scene.Frames(30);
         Assert.Equal(1f, read());
+
+        // A chain's next step starts from where this one ended.
+        Assert.Equal(1f, seenByCompletion);
     }
 
     [Fact]
@@ -31,13 +36,15 @@ public class ValueTweenTests
         var scene = new TweenScene();
         var gems = 3;
         var seen = new List<int>();
-        scene.Tweens.TweenInt(() => gems, v => { gems = v; seen.Add(v); }, 9, 0.5f).SetEase(Ease.Linear);
+        var seenByCompletion = -1;
+        scene.Tweens.TweenInt(() => gems, v => { gems = v; seen.Add(v); }, 9, 0.5f).SetEase(Ease.Linear).OnComplete(() => seenByCompletion = gems);
 
         scene.Frames(15);
         Assert.Equal(6, gems);
         scene.Frames(15);
 
         Assert.Equal(9, gems);
+        Assert.Equal(9, seenByCompletion);
         Assert.Equal(seen.Order(), seen);
         Assert.Equal([3, 4, 5, 6, 7, 8, 9], seen.Distinct());
     }
