@@ -22,6 +22,12 @@ public sealed partial class AutoplayPilot : IPointerSource
     /// <summary>Frames a result panel is looked at before its button is tapped.</summary>
     public const int PanelPause = 30;
 
+    /// <summary>Frames a new level is looked at before the first touch, as the start screen settles.</summary>
+    public const int StartPause = 20;
+
+    /// <summary>How often the bot thinks its line over, in frames: a hand answers the eye about thirty times a second.</summary>
+    public const int PlanEvery = 2;
+
     private readonly GameEngine _engine;
     private readonly CourseView _view = new();
     private readonly LanePlanner _planner = new();
@@ -35,6 +41,7 @@ public sealed partial class AutoplayPilot : IPointerSource
     private Vector2 _position;
     private int _frame;
     private int _panelFrames;
+    private int _worldFrames;
     private float _lane;
     private float _lastDrag;
     private float _lastZ = float.NaN;
@@ -62,6 +69,7 @@ public sealed partial class AutoplayPilot : IPointerSource
     public PointerSample Read()
     {
         _frame++;
+        _worldFrames++;
         _pressed = false;
         _released = false;
         if (Find() is { } game)
@@ -101,8 +109,27 @@ public sealed partial class AutoplayPilot : IPointerSource
 
         if (!game.gameStart)
         {
-            // The first touch starts the run.
-            Grip();
+            if (_worldFrames < StartPause)
+            {
+                return;
+            }
+
+            // Money first, then the first touch on the course starts the run.
+            if (Shop(game))
+            {
+                return;
+            }
+
+            // A finger still on a button lifts first, so its click lands before the run starts.
+            if (_down)
+            {
+                Lift();
+            }
+            else
+            {
+                Grip();
+            }
+
             return;
         }
 
@@ -139,8 +166,11 @@ public sealed partial class AutoplayPilot : IPointerSource
     {
         var p = runner.Transform.Position;
         var level = runner.level;
-        _view.Look(_engine.World, _engine.World.MainCamera, p, _forwardSpeed);
-        _lane = _planner.Plan(_view, p.X, p.Z, p.Y, level, _forwardSpeed, SideSpeed, _lane, anyFigure, _engine.Physics);
+        if (_frame % PlanEvery == 0)
+        {
+            _view.Look(_engine.World, _engine.World.MainCamera, p, _forwardSpeed);
+            _lane = _planner.Plan(_view, p.X, p.Z, p.Y, level, _forwardSpeed, SideSpeed, _lane, anyFigure, _engine.Physics);
+        }
 
         var error = _lane - p.X;
         var speed = MathF.Abs(error) < 0.05f ? 0f : Math.Clamp(error * 8f, -SideSpeed, SideSpeed);
@@ -294,6 +324,8 @@ public sealed partial class AutoplayPilot : IPointerSource
         _body = _runner?.GetComponent<Rigidbody>();
         _lane = 0f;
         _lastZ = float.NaN;
+        _upgradesBought = 0;
+        _worldFrames = 0;
         _planner.Forget();
         _view.Forget();
         return _game;

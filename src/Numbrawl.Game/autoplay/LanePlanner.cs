@@ -1,9 +1,10 @@
 namespace Numbrawl.Game;
 
 /// <summary>
-/// Chooses the line across the track to run on. A plan is two legs: a first line for the next
-/// few metres (one of <see cref="Splits"/>), then a second for the rest of what is in view, so
-/// the bot can take the money in one line and leave it before the figure at its end. Each plan is played
+/// Chooses the line across the track to run on. A plan is three legs: a first line for the next
+/// few metres (one of <see cref="Splits"/>), a second for a stretch after that, then a third for
+/// the rest of what is in view, so the bot can beat a figure in one line, take the money in the
+/// next and leave it before the spikes at its end. Each plan is played
 /// forward in the head: the runner turns towards a line as fast as a hand would steer him, and
 /// along the way the figures he meets are beaten or throw him back by the numbers they show,
 /// obstacles cost levels, money and coins are picked up, doors open or stay shut, the pads of
@@ -19,8 +20,17 @@ public sealed class LanePlanner
     /// <summary>How far from a dangerous thing's edge the bot keeps: figures lean into a blow and the runner's limbs swing wide.</summary>
     public const float DangerMargin = 0.45f;
 
+    /// <summary>How squarely the bot means to meet what it wants: a grazing touch often misses.</summary>
+    public const float SureMargin = 0.35f;
+
     /// <summary>Lengths of the first leg of a plan that are tried, in metres.</summary>
     private static readonly float[] Splits = [3f, 6f, 10f, 15f];
+
+    /// <summary>Lengths of the second leg that are tried, in metres.</summary>
+    private static readonly float[] SecondSplits = [5f, 10f];
+
+    /// <summary>The later legs choose among every second line: what is far ahead needs a rougher plan.</summary>
+    private const int LaterLaneStep = 2;
 
     // What each outcome is worth. Levels count most: they decide the figures ahead and how far
     // along the finish line he gets, and so the multiplier of the money.
@@ -86,11 +96,20 @@ public sealed class LanePlanner
             var bestSecond = float.NegativeInfinity;
             foreach (var split in Splits)
             {
-                for (var j = 0; j < _lanes.Length; j++)
+                for (var j = 0; j < _lanes.Length; j += LaterLaneStep)
                 {
-                    var leg = new Legs(first, _lanes[j], split, x, speed, sideSpeed);
-                    var score = Score(view, leg, z, feetY, level, anyFigure, physics) - (SecondChangeCost * MathF.Abs(_lanes[j] - first));
-                    bestSecond = MathF.Max(bestSecond, score);
+                    var second = _lanes[j];
+                    foreach (var split2 in SecondSplits)
+                    {
+                        for (var k = 0; k < _lanes.Length; k += LaterLaneStep)
+                        {
+                            var third = _lanes[k];
+                            var leg = new Legs(first, second, third, split, split + split2, x, speed, sideSpeed);
+                            var score = Score(view, leg, z, feetY, level, anyFigure, physics)
+                                - (SecondChangeCost * (MathF.Abs(second - first) + MathF.Abs(third - second)));
+                            bestSecond = MathF.Max(bestSecond, score);
+                        }
+                    }
                 }
             }
 
@@ -131,7 +150,7 @@ public sealed class LanePlanner
             var far = legs.At(MathF.Max(t.Z + t.HalfDepth + RunnerRadius - z, 0f));
             var apart = t.X < MathF.Min(near, far) ? MathF.Min(near, far) - t.X : t.X > MathF.Max(near, far) ? t.X - MathF.Max(near, far) : 0f;
             var dangerous = t.Kind == SeenKind.Obstacle || (t.Kind == SeenKind.Figure && !anyFigure && t.Level > level);
-            if (apart >= t.HalfWidth + RunnerRadius + (dangerous ? DangerMargin : 0f))
+            if (apart >= t.HalfWidth + RunnerRadius + (dangerous ? DangerMargin : -SureMargin))
             {
                 continue;
             }
@@ -210,13 +229,16 @@ public sealed class LanePlanner
         return Math.Clamp((int)MathF.Round(t), 0, _lanes.Length - 1);
     }
 
-    /// <summary>A two-leg plan: towards the first line for <paramref name="split"/> metres, then towards the second.</summary>
-    private readonly struct Legs(float first, float second, float split, float x, float speed, float sideSpeed)
+    /// <summary>A three-leg plan: towards the first line until <paramref name="split"/> metres, the second until <paramref name="split2"/>, then the third.</summary>
+    private readonly struct Legs(float first, float second, float third, float split, float split2, float x, float speed, float sideSpeed)
     {
         private readonly float _splitX = PathX(first, x, split, speed, sideSpeed);
+        private readonly float _split2X = PathX(second, PathX(first, x, split, speed, sideSpeed), split2 - split, speed, sideSpeed);
 
         public float At(float ahead) => ahead <= split
             ? PathX(first, x, ahead, speed, sideSpeed)
-            : PathX(second, _splitX, ahead - split, speed, sideSpeed);
+            : ahead <= split2
+                ? PathX(second, _splitX, ahead - split, speed, sideSpeed)
+                : PathX(third, _split2X, ahead - split2, speed, sideSpeed);
     }
 }

@@ -97,6 +97,23 @@ public class BotDecisionTests
         }
     }
 
+    [Fact]
+    public void Bot_SpendsItsMoneyOnUpgradesThroughTheButtons_ThenStartsTheRun()
+    {
+        var (engine, _, _) = GameContent.StartMain(save: s => s.SetFloat(SaveManager.CoinKey, 130f));
+        engine.Input.Source = LevelRun.Bot(engine);
+        engine.RunFrames(AutoplayPilot.StartPause + 30);
+
+        var save = engine.World.FindFirstObjectOfType<SaveManager>()!;
+        var game = engine.World.FindFirstObjectOfType<EX_GameManager>()!;
+
+        // 130 buys the level at 50 and the income at 50; 30 is left, too little for either at 55.
+        Assert.Equal((2, 2), (save.playerLevel, save.income));
+        Assert.Equal(30f, save.coin);
+        Assert.True(game.gameStart);
+        Assert.Equal(2, game.player!.level);
+    }
+
     private static GameObject Place(Engine.Engine engine, string template, Vector3 position)
         => engine.World.Instantiate(GameContent.Library().LoadTemplate(template), position, Quaternion.Identity);
 
