@@ -13,8 +13,6 @@ namespace Numbrawl.Desktop.Shell;
 internal static class DesktopShell
 {
     public const int NoDisplay = 3;
-    private const int MinWidth = 135;
-    private const int MinHeight = 240;
 
     public static int Run(ShellOptions options, TextWriter output, TextWriter error)
     {
@@ -29,14 +27,35 @@ internal static class DesktopShell
             return 1;
         }
 
-        var engine = new Numbrawl.Engine.Engine(driver.EngineOptions());
-        engine.Log.Sink = entry =>
+        // A replay keeps its save in memory, away from the player's.
+        var dataDirectory = Path.GetFullPath(options.DataDirectory ?? DataFolder.Default());
+        if (!options.NoSave && !driver.Replaying && SaveFolder.Problem(dataDirectory) is { } unusable)
         {
-            if (entry.Level != LogLevel.Info)
+            error.WriteLine($"numbrawl: progress cannot be kept in '{CommandLine.OneLine(dataDirectory)}': {unusable}; choose another folder with --data-dir, or play without saving with --no-save");
+            return options.DataDirectory is null ? 1 : CommandLine.UsageError;
+        }
+
+        var engine = new Numbrawl.Engine.Engine(new EngineOptions
+        {
+            DataDirectory = driver.Replaying ? RunDriver.ReplayDataDirectory : dataDirectory,
+            InMemoryStore = options.NoSave || driver.Replaying,
+            Seed = driver.Seed,
+            ScreenWidth = driver.ScreenSize.Width,
+            ScreenHeight = driver.ScreenSize.Height,
+
+            // Set from the start: reading the save may already have something to say.
+            LogSink = entry =>
             {
-                error.WriteLine($"{(entry.Level == LogLevel.Error ? "error" : "warning")}: {entry.Message}");
-            }
-        };
+                if (entry.Level != LogLevel.Info)
+                {
+                    error.WriteLine($"{(entry.Level == LogLevel.Error ? "error" : "warning")}: {entry.Message}");
+                }
+            },
+        });
+        if (options.NoSave)
+        {
+            error.WriteLine("numbrawl: --no-save: progress and settings of this run will not be kept");
+        }
 
         var problems = new List<string>();
         if (!GameContent.Install(engine, options.ContentDirectory, error, problems))
@@ -93,26 +112,65 @@ internal static class DesktopShell
             return players;
         }
 
+        if (o.Screenshot is not null && o.Frames is null)
+        {
+            return "--screenshot needs --frames N: the picture is taken of frame N";
+        }
+
+        if (o.DataDirectory is { } data && PathProblem(data, "--data-dir") is { } badData)
+        {
+            return badData;
+        }
+
+        if (o.ContentDirectory is { } contentPath && PathProblem(contentPath, "--content") is { } badContent)
+        {
+            return badContent;
+        }
+
+        if (o.Screenshot is { } file && PathProblem(file, "--screenshot") is { } badShot)
+        {
+            return badShot;
+        }
+
         if (o.Screenshot is { } shot)
         {
             if (!shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
             {
-                return $"the screenshot file '{shot}' must end in .png";
+                return $"the screenshot file '{CommandLine.OneLine(shot)}' must end in .png";
             }
 
             var folder = Path.GetDirectoryName(Path.GetFullPath(shot));
             if (folder is not null && !Directory.Exists(folder))
             {
-                return $"the folder of the screenshot file '{shot}' does not exist";
+                return $"the folder of the screenshot file '{CommandLine.OneLine(shot)}' does not exist";
             }
         }
 
         if (o.ContentDirectory is { } content && !Directory.Exists(content))
         {
-            return $"content folder '{content}' does not exist";
+            return $"content folder '{CommandLine.OneLine(content)}' does not exist";
         }
 
         return null;
+    }
+
+    /// <summary>Why a path given on the command line cannot name a file or folder, or null.</summary>
+    private static string? PathProblem(string path, string option)
+    {
+        if (string.IsNullOrWhiteSpace(path))
+        {
+            return $"{option} needs a path, not an empty text";
+        }
+
+        try
+        {
+            Path.GetFullPath(path);
+            return null;
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException or System.Security.SecurityException)
+        {
+            return $"{option} '{CommandLine.OneLine(path)}' is not a usable path ({CommandLine.OneLine(e.Message)})";
+        }
     }
 
     private static int RunHeadless(Numbrawl.Engine.Engine engine, ShellOptions o, RunDriver driver, string content, int start, FrameStats? stats)
@@ -174,7 +232,7 @@ internal static class DesktopShell
         RlImage? shot = null;
         try
         {
-            Raylib.SetWindowMinSize(MinWidth, MinHeight);
+            Raylib.SetWindowMinSize(WindowSize.MinWidth, WindowSize.MinHeight);
 
             // Esc belongs to the game (it pauses); only the window's close button closes.
             Raylib.SetExitKey(KeyboardKey.Null);
@@ -229,7 +287,7 @@ internal static class DesktopShell
                 }
 
                 // A stepped run shown live keeps to its own frame rate, so its game time passes as real time does.
-                var cap = !capped ? 0 : driver.Stepped && !o.Uncapped ? (int)MathF.Round(1f / driver.FrameTime) : Math.Max(0, engine.Time.TargetFrameRate);
+                var cap = !capped ? 0 : driver.Stepped ? (int)MathF.Round(1f / driver.FrameTime) : Math.Max(0, engine.Time.TargetFrameRate);
                 if (cap != appliedCap)
                 {
                     Raylib.SetTargetFPS(cap);
@@ -241,6 +299,8 @@ internal static class DesktopShell
                 frame++;
                 driver.BeforeFrame(frame);
                 keys.Apply(frame);
+
+                // A stepped run (a frame count, a recording, a replay) steps a fixed time, so that it repeats.
                 engine.Step(driver.Delta(Raylib.GetFrameTime()));
                 driver.AfterFrame(engine, frame);
                 if (closing)

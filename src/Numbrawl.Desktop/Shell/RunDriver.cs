@@ -57,6 +57,11 @@ internal sealed class RunDriver
             return "--fps must be between 10 and 1000";
         }
 
+        if (o.Replay?.Trim().Length == 0 || o.Record?.Trim().Length == 0)
+        {
+            return "--record and --replay need a file, not an empty text";
+        }
+
         if (o.Replay is not null)
         {
             if (o.Presses.Count > 0 || o.Autoplay || o.Record is not null)
@@ -71,7 +76,7 @@ internal sealed class RunDriver
 
             if (!File.Exists(o.Replay))
             {
-                return $"the recording '{o.Replay}' does not exist";
+                return $"the recording '{CommandLine.OneLine(o.Replay)}' does not exist";
             }
         }
 
@@ -85,7 +90,7 @@ internal sealed class RunDriver
             var folder = Path.GetDirectoryName(Path.GetFullPath(file));
             if (folder is not null && !Directory.Exists(folder))
             {
-                return $"the folder of the recording file '{file}' does not exist";
+                return $"the folder of the recording file '{CommandLine.OneLine(file)}' does not exist";
             }
         }
 
@@ -98,28 +103,21 @@ internal sealed class RunDriver
         PointerRecording? replay = null;
         if (o.Replay is { } path && !PointerRecording.TryLoad(path, out replay, out var why))
         {
-            error.WriteLine($"numbrawl: {why}");
+            error.WriteLine($"numbrawl: {CommandLine.OneLine(why)}");
             return null;
         }
 
         return new RunDriver(o, output, error, replay);
     }
 
-    /// <summary>The engine's options: a stepped run gets a fixed seed; a replay keeps its save in memory, away from the player's.</summary>
-    public EngineOptions EngineOptions()
-    {
-        var (width, height) = ScreenSize;
-        var replaying = _replay is not null;
-        return new EngineOptions
-        {
-            DataDirectory = replaying ? Path.Combine(Path.GetTempPath(), "numbrawl-replay")
-                : _options.DataDirectory is null ? null : Path.GetFullPath(_options.DataDirectory),
-            Seed = _replay?.Seed ?? _options.Seed ?? (Stepped ? 0 : null),
-            InMemoryStore = replaying,
-            ScreenWidth = width,
-            ScreenHeight = height,
-        };
-    }
+    /// <summary>Where a replay's engine keeps its files: never the player's folder.</summary>
+    public static string ReplayDataDirectory => Path.Combine(Path.GetTempPath(), "numbrawl-replay");
+
+    /// <summary>Whether a recording is played back.</summary>
+    public bool Replaying => _replay is not null;
+
+    /// <summary>The seed of the game's random numbers: a recording's own, the one asked for, 0 for a stepped run, or a fresh one for free play.</summary>
+    public int? Seed => _replay?.Seed ?? _options.Seed ?? (Stepped ? 0 : null);
 
     /// <summary>The world a run starts on: a replay's own, or the one asked for.</summary>
     public string? World => _replay is { } r ? r.World : _options.World;
@@ -137,13 +135,13 @@ internal sealed class RunDriver
         {
             if (r.ContentFingerprint != fingerprint)
             {
-                _error.WriteLine($"numbrawl: the recording '{_options.Replay}' was made on other content (fingerprint {r.ContentFingerprint}, this content is {fingerprint}); it would not play out the same");
+                _error.WriteLine($"numbrawl: the recording '{CommandLine.OneLine(_options.Replay!)}' was made on other content (fingerprint {r.ContentFingerprint}, this content is {fingerprint}); it would not play out the same");
                 return false;
             }
 
             if (r.GameVersion != GameVersion)
             {
-                _error.WriteLine($"numbrawl: the recording '{_options.Replay}' was made with version {r.GameVersion} of the game, this is {GameVersion}; it would not play out the same");
+                _error.WriteLine($"numbrawl: the recording '{CommandLine.OneLine(_options.Replay!)}' was made with version {r.GameVersion} of the game, this is {GameVersion}; it would not play out the same");
                 return false;
             }
 
@@ -190,7 +188,7 @@ internal sealed class RunDriver
                 GameVersion = GameVersion,
                 ContentFingerprint = fingerprint,
                 World = worldName,
-                Seed = EngineOptions().Seed ?? 0,
+                Seed = Seed ?? 0,
                 Fps = _options.Fps,
                 ScreenWidth = engine.Screen.Width,
                 ScreenHeight = engine.Screen.Height,
@@ -247,11 +245,11 @@ internal sealed class RunDriver
             try
             {
                 recorder.Recording.WriteFile(_options.Record!);
-                _output.WriteLine($"recorded {recorder.Frame} frames to {_options.Record}");
+                _output.WriteLine($"recorded {recorder.Frame} frames to {CommandLine.OneLine(_options.Record!)}");
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                _error.WriteLine($"numbrawl: could not write the recording '{_options.Record}': {e.Message}");
+                _error.WriteLine($"numbrawl: could not write the recording '{CommandLine.OneLine(_options.Record!)}': {CommandLine.OneLine(e.Message)}");
                 return 1;
             }
         }
