@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Numbrawl.Game.Tests.Support;
+using Xunit.Abstractions;
 
 namespace Numbrawl.Game.Tests.Levels;
 
@@ -19,15 +20,15 @@ public class CombinationLevelTests(ITestOutputHelper output)
     {
         ["levels/level13"] =
         [
-            (15f, 0f), (36f, -2f), (50f, 0f), (98f, 2f), (132f, 0f), (172f, -1.6f), (192f, -2f), (999f, 0f),
+            (15f, 0f), (36f, -2f), (50f, 0f), (98f, 2f), (132f, 0f), (172f, -1.6f), (183f, -1.8f), (194f, 1.8f), (999f, 0f),
         ],
         ["levels/level14"] =
         [
-            (999f, 0f),
+            (13f, 0f), (19f, 2f), (70f, 0f), (80f, -2f), (98f, 0f), (113f, 0f), (132f, -1.5f), (154f, 1.5f), (226f, 0f), (236f, 1.5f), (252f, -2f), (999f, 0f),
         ],
         ["levels/level15"] =
         [
-            (999f, 0f),
+            (10f, 0f), (16f, -2f), (27f, 2f), (130f, 0f), (149f, 1.6f), (163f, -1.6f), (180f, 1.6f), (201f, -2f), (270f, 0f), (284f, 1.8f), (999f, 0f),
         ],
     };
 
