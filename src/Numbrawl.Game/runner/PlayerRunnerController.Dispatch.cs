@@ -38,8 +38,23 @@ public partial class PlayerRunnerController
                 SetJumper(volume.GetChild(0));
                 ProcessSmash();
                 break;
-            case "Eraser": EnterEraser(volume); break;
-            case "Pencil": EnterPencil(volume); break;
+            case "Eraser":
+                // The tool is remembered before its flag is read: a used one is still the last one met.
+                eraser = volume.GetComponent<Eraser>();
+                if (!eraser!.active)
+                {
+                    ProcessEraser();
+                }
+
+                break;
+            case "Pencil":
+                _pencil = volume.GetComponent<Pencil>();
+                if (!_pencil!.hit)
+                {
+                    ProcessPencil();
+                }
+
+                break;
             case "Floor":
                 if (_playerState != PlayerState.Floor && volume.GetComponent<DoorTrigger>()!.doorLevel <= _level)
                 {
@@ -226,6 +241,7 @@ public partial class PlayerRunnerController
         _level = Math.Max(_level - 10, 1);
         CheckTargetHitable();
         ShowLevel();
+        figure.StepAside(_transform.Position.X);
     }
 
     /// <summary>A stronger block at the finish: the runner falls as a grey ragdoll and the count-up begins.</summary>
@@ -358,10 +374,6 @@ public partial class PlayerRunnerController
     partial void ProcessSmash();
 
     partial void ProcessWizard();
-
-    partial void EnterEraser(Transform volume);
-
-    partial void EnterPencil(Transform volume);
 
     partial void ProcessFloor(Transform door);
 
