@@ -20,7 +20,7 @@ public class CombinationLevelTests(ITestOutputHelper output)
     {
         ["levels/level13"] =
         [
-            (15f, 0f), (36f, -2f), (50f, 0f), (98f, 2f), (132f, 0f), (172f, -1.6f), (183f, -1.8f), (194f, 1.8f), (999f, 0f),
+            (15f, 0f), (36f, -2f), (50f, 0f), (98f, 2f), (132f, 0f), (172f, -1.6f), (999f, 0f),
         ],
         ["levels/level14"] =
         [
@@ -108,7 +108,7 @@ public class CombinationLevelTests(ITestOutputHelper output)
         var seconds = engine.Time.RealSeconds;
         engine.Advance(4f);
         var moves = (threw ? 1 : 0) + (smashed ? 1 : 0) + (jumped ? 1 : 0)
-            + (seen.Contains(PlayerState.Wizard) ? 1 : 0) + (seen.Contains(PlayerState.WallRun) ? 1 : 0);
+            + seen.Count(s => s is PlayerState.WallRun or PlayerState.Wizard or PlayerState.Rope or PlayerState.Pencil or PlayerState.Eraser);
         return new Run(game.state, seconds, moves, game.multiplier, trace.ToString());
     }
 
