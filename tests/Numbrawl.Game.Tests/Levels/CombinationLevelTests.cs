@@ -20,7 +20,7 @@ public class CombinationLevelTests(ITestOutputHelper output)
     {
         ["levels/level13"] =
         [
-            (15f, 0f), (36f, -2f), (50f, 0f), (98f, 2f), (132f, 0f), (172f, -1.6f), (999f, 0f),
+            (15f, 0f), (36f, -2f), (50f, 0f), (98f, 2f), (132f, 0f), (160f, -1.6f), (235f, 0f), (999f, -1.75f),
         ],
         ["levels/level14"] =
         [
@@ -67,7 +67,7 @@ public class CombinationLevelTests(ITestOutputHelper output)
 
     /// <summary>The player's own lanes, but for one stretch over the void where he lets the runner drift off the bridge.</summary>
     [Theory]
-    [InlineData("levels/level13", "Course13", 150f, 160f, 0f)]
+    [InlineData("levels/level13", "Course13", 145f, 155f, 0f)]
     [InlineData("levels/level14", "Course14", 140f, 150f, 0f)]
     [InlineData("levels/level15", "Course15", 153f, 160f, 0.4f)]
     public void CombinationLevel_ACarelessSteerOnABridge_FailsTheRun(string level, string course, float from, float to, float driftX)
@@ -148,7 +148,7 @@ public class CombinationLevelTests(ITestOutputHelper output)
         var z = runner.Transform.Position.Z;
         engine.Advance(4f);
         var moves = (threw ? 1 : 0) + (smashed ? 1 : 0) + (jumped ? 1 : 0)
-            + seen.Count(s => s is PlayerState.WallRun or PlayerState.Wizard or PlayerState.Rope or PlayerState.Pencil or PlayerState.Eraser);
+            + seen.Count(s => s is PlayerState.WallRun or PlayerState.Wizard or PlayerState.Rope or PlayerState.Pencil or PlayerState.Eraser or PlayerState.Floor);
         return new Run(game.state, seconds, moves, game.multiplier, z, finishZ, trace.ToString());
     }
 
