@@ -7,8 +7,9 @@ namespace Numbrawl.Game.Tests.Levels;
 
 /// <summary>
 /// The three last levels of the list, each played from a save that has bought a few level-ups,
-/// by a player who drags towards the lane he has picked for each stretch: each one is won in
-/// thirty to forty seconds through its moves, and a careless steer on its bridges loses it.
+/// by a player who drags towards the lane he has picked for each stretch: each one combines
+/// several moves, lasts thirty to forty seconds and pays well at the finish row. (The level
+/// proof plays them too, with the one-tap and the careless runs.)
 /// </summary>
 [Collection(GameTestCollection.Name)]
 public class CombinationLevelTests(ITestOutputHelper output)
@@ -53,32 +54,6 @@ public class CombinationLevelTests(ITestOutputHelper output)
         Assert.True(run.Multiplier >= 1.5, $"{level}: multiplier {run.Multiplier}\n{run.Trace}");
     }
 
-    /// <summary>Tapping once and never steering, the runner meets the bridges' empty centre and falls.</summary>
-    [Theory]
-    [MemberData(nameof(Levels))]
-    public void CombinationLevel_OneTapRun_FallsIntoTheVoid(string level, string course)
-    {
-        var run = Play(level, course, lane: null);
-
-        output.WriteLine($"{level} (one tap): {run.State} at z {run.Z:0.0}");
-        Assert.Equal(EX_GameManager.STATE.Lose, run.State);
-        Assert.True(run.Z < run.FinishZ, $"{level}: the one-tap run got to z {run.Z}, the finish line is at {run.FinishZ}");
-    }
-
-    /// <summary>The player's own lanes, but for one stretch over the void where he lets the runner drift off the bridge.</summary>
-    [Theory]
-    [InlineData("levels/level13", "Course13", 145f, 155f, 0f)]
-    [InlineData("levels/level14", "Course14", 140f, 150f, 0f)]
-    [InlineData("levels/level15", "Course15", 153f, 160f, 0.4f)]
-    public void CombinationLevel_ACarelessSteerOnABridge_FailsTheRun(string level, string course, float from, float to, float driftX)
-    {
-        var plan = Plans[level];
-        var run = Play(level, course, z => z >= from && z < to ? driftX : Lane(plan, z));
-
-        Assert.Equal(EX_GameManager.STATE.Lose, run.State);
-        Assert.InRange(run.Z, from, to + 6f);
-    }
-
     private static float Lane((float UpTo, float X)[] plan, float z)
     {
         foreach (var (upTo, x) in plan)
@@ -92,10 +67,9 @@ public class CombinationLevelTests(ITestOutputHelper output)
         return 0f;
     }
 
-    private sealed record Run(EX_GameManager.STATE State, double Seconds, int Moves, double Multiplier, float Z, float FinishZ, string Trace);
+    private sealed record Run(EX_GameManager.STATE State, double Seconds, int Moves, double Multiplier, string Trace);
 
-    /// <summary>Plays the level; without a lane the player taps once and lets go.</summary>
-    private static Run Play(string level, string course, Func<float, float>? lane)
+    private static Run Play(string level, string course, Func<float, float> lane)
     {
         var index = IndexInTheMainList(level);
         var (engine, _, pointer) = GameContent.StartMain(save: s =>
@@ -110,13 +84,6 @@ public class CombinationLevelTests(ITestOutputHelper output)
         var trace = new StringBuilder();
         var x = engine.Screen.Width / 2f;
         pointer.PressAt(x, 300);
-        if (lane is null)
-        {
-            engine.RunFrames(2);
-            pointer.Release();
-        }
-
-        var finishZ = engine.World.FindFirstObjectOfType<FinishHandler>()!.Transform.Position.Z;
         var seen = new HashSet<PlayerState>();
         var (threw, smashed, jumped) = (false, false, false);
         var frames = 0;
@@ -124,13 +91,10 @@ public class CombinationLevelTests(ITestOutputHelper output)
         while (game.state == EX_GameManager.STATE.Play && frames++ < 60 * 80)
         {
             var p = runner.Transform.Position;
-            if (lane is not null)
-            {
-                // The drag of one frame, as a share of the screen width, times the steering gain is his sideways speed.
-                var vx = Math.Clamp((lane(p.Z) - p.X) * 5f, -6f, 6f);
-                x += vx * engine.Screen.Width / 220f;
-                pointer.MoveTo(x, 300);
-            }
+            // The drag of one frame, as a share of the screen width, times the steering gain is his sideways speed.
+            var vx = Math.Clamp((lane(p.Z) - p.X) * 5f, -6f, 6f);
+            x += vx * engine.Screen.Width / 220f;
+            pointer.MoveTo(x, 300);
 
             engine.RunFrames(1);
             seen.Add(runner.playerState);
@@ -145,11 +109,10 @@ public class CombinationLevelTests(ITestOutputHelper output)
         }
 
         var seconds = engine.Time.RealSeconds;
-        var z = runner.Transform.Position.Z;
         engine.Advance(4f);
         var moves = (threw ? 1 : 0) + (smashed ? 1 : 0) + (jumped ? 1 : 0)
             + seen.Count(s => s is PlayerState.WallRun or PlayerState.Wizard or PlayerState.Rope or PlayerState.Pencil or PlayerState.Eraser or PlayerState.Floor);
-        return new Run(game.state, seconds, moves, game.multiplier, z, finishZ, trace.ToString());
+        return new Run(game.state, seconds, moves, game.multiplier, trace.ToString());
     }
 
     private static int IndexInTheMainList(string level)
