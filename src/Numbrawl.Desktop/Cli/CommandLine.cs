@@ -93,10 +93,16 @@ internal static class CommandLine
         var uncapped = new Option<bool>("--uncapped") { Description = "Ignore vsync and the game's frame-rate target." };
         var noAntialias = new Option<bool>("--no-antialias") { Description = "Draw without multisampling (much faster on software OpenGL)." };
         var noSave = new Option<bool>("--no-save") { Description = "Play without reading or writing the save file: progress is not kept (for a data folder that cannot be written)." };
+        var fps = new Option<int>("--fps") { HelpName = "N", DefaultValueFactory = _ => ShellOptions.DefaultFps, Description = "Frame time 1/N s of runs that step by a fixed frame time (--frames, --record, --replay); default 60." };
+        var seed = new Option<int?>("--seed") { HelpName = "N", Description = "Seed of the game's random numbers (default: 0 for stepped runs, fresh for free play)." };
+        var record = new Option<string?>("--record") { HelpName = "FILE", Description = "Write what the pointer does each frame to FILE, to replay the run exactly." };
+        var replay = new Option<string?>("--replay") { HelpName = "FILE", Description = "Play a recording back frame by frame (with --headless, without a window)." };
+        var autoplay = new Option<bool>("--autoplay") { Description = "The bot plays (a press of your own takes over); prints how each level ends." };
 
         var root = new RootCommand("Numbrawl: steer the runner, beat smaller numbers, reach the finish.")
         {
             dataDir, noSave, content, world, window, fullscreen, screenshot, frames, press, key, headless, stats, uncapped, noAntialias,
+            fps, seed, record, replay, autoplay,
         };
         root.SetAction(parse =>
         {
@@ -118,6 +124,11 @@ internal static class CommandLine
                 Stats = parse.GetValue(stats),
                 Uncapped = parse.GetValue(uncapped),
                 Antialias = !parse.GetValue(noAntialias),
+                Fps = parse.GetValue(fps),
+                Seed = parse.GetValue(seed),
+                Record = parse.GetValue(record),
+                Replay = parse.GetValue(replay),
+                Autoplay = parse.GetValue(autoplay),
             };
             return DesktopShell.Run(options, output, error);
         });
