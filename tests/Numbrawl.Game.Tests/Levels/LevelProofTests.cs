@@ -31,6 +31,9 @@ public class LevelProofTests(ITestOutputHelper output)
         { 7, 13, [0, 0, 22, -2.1f, 70, 2.1f, 88, 0, 122, -2.1f, 199, 2.1f, 207, 0], false },
         { 8, 15, [0, 0, 22, -2.1f, 70, 0, 80, 2.1f, 113, 0, 127, -2.1f, 154, 2.1f, 168, -1.2f, 200, 2.1f, 226, 0], true },
         { 9, 17, [0, 0, 20, 2.1f, 74, -2.1f, 92, 0, 104, 2.1f, 146, 0, 188, -2.1f, 239, 0, 270, 2.1f], true },
+        { 13, 20, [0, 0, 15, -2, 36, 0, 50, 2, 98, 0, 132, -1.6f, 160, 0, 235, -1.75f], true },
+        { 14, 20, [0, 0, 13, 2, 19, 0, 70, -2, 80, 0, 113, -1.5f, 132, 1.5f, 154, 0, 226, 1.5f, 236, -2, 252, 0], true },
+        { 15, 20, [0, 0, 10, -2, 16, 2, 27, 0, 130, 1.6f, 149, -1.6f, 163, 1.6f, 180, -2, 201, 0, 270, 1.8f], true },
         { 12, 1, [0, 0, 18, -1.75f, 67, 1.75f, 104, 0, 119, 1.75f], false },
     };
 
@@ -66,6 +69,9 @@ public class LevelProofTests(ITestOutputHelper output)
     [InlineData(8, 15, new[] { 0, 0, 22, -2.1f, 44, 0f })]
     [InlineData(9, 17, new[] { 0, 0, 20, 2.1f, 74, -2.1f, 92, 0, 104, 2.1f, 146, 0, 188, -2.1f, 226, 1.2f })]
     [InlineData(6, 11, new[] { 0, 0, 20, 2.1f, 33, 0f })]
+    [InlineData(13, 20, new[] { 0, 0, 15, -2, 36, 0, 50, 2, 98, 0, 132, -1.6f, 145, 0f })]
+    [InlineData(14, 20, new[] { 0, 0, 13, 2, 19, 0, 70, -2, 80, 0, 113, -1.5f, 132, 1.5f, 140, 0f })]
+    [InlineData(15, 20, new[] { 0, 0, 10, -2, 16, 2, 27, 0, 130, 1.6f, 149, -1.6f, 153, 0.4f })]
     public void ACarelessSteerOverTheVoid_FailsTheRun(int level, int startLevel, float[] lanes)
     {
         var run = Play(level, startLevel, lanes, "careless");
