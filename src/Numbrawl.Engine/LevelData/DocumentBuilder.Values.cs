@@ -73,6 +73,7 @@ internal sealed partial class DocumentBuilder
         {
             if (LinkText(node, TemplateKey, type) is { } name && _library.ResolveTemplate(name.Text, name, _document, _errors) is { } template)
             {
+                _templateLinks.Add((node, template));
                 assign(template);
             }
         }

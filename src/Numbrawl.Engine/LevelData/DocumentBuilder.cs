@@ -63,6 +63,7 @@ internal sealed partial class DocumentBuilder
             CheckAnimatorEvents(go, go.Name, templateRoot: false);
         }
 
+        CheckRequirements(roots, openRoot: null);
         return roots;
     }
 
@@ -74,6 +75,7 @@ internal sealed partial class DocumentBuilder
         {
             ResolveReferences(ReferenceScope.Below(go));
             CheckAnimatorEvents(go, ".", templateRoot: true);
+            CheckRequirements([go], openRoot: go);
         }
 
         return go;
@@ -115,6 +117,7 @@ internal sealed partial class DocumentBuilder
 
         asset.Name = name;
         SetFields(asset, root, skipKey: "asset", inStruct: false);
+        CheckTemplateLinks();
         return asset;
     }
 

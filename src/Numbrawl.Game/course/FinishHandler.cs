@@ -7,7 +7,7 @@ namespace Numbrawl.Game;
 /// Builds the finish line: a row of blocks beyond the handler, each a figure stronger than the
 /// last, with a money multiplier growing by 0.1 from block to block.
 /// </summary>
-public class FinishHandler : Component
+public class FinishHandler : Component, IContentRequirements
 {
     [LevelData] private ObjectTemplate? _multiplier;
     [LevelData] public int multiplierSpawnCount = 50;
@@ -68,5 +68,35 @@ public class FinishHandler : Component
             _multiplierText += 0.1;
             _materialCounter++;
         }
+    }
+
+    /// <summary>
+    /// The row is built from <see cref="_multiplier"/> at the start: its root must be a block
+    /// whose figure has a background and can grow to the larger classes the row hands out.
+    /// </summary>
+    public void CheckContent(ContentCheck check)
+    {
+        if (multiplierSpawnCount > 0)
+        {
+            check.Entries(_materials, "_materials", 1, "a colour of the blocks' panels");
+        }
+
+        if (!check.Set(_multiplier, "_multiplier", "the template of a finish block"))
+        {
+            return;
+        }
+
+        var root = _multiplier!.Root;
+        if (check.Component<FinishMultipler>("the root of the '_multiplier' template is a finish block", root) is not { target: { } figure })
+        {
+            return;
+        }
+
+        if (figure.background is null)
+        {
+            check.Fail($"the figure of the finish block '{_multiplier.Name}' has no 'background'", "the row shows each block's background; set \"background\": { \"ref\": ... } on its Target");
+        }
+
+        figure.RequireAccessories(check, multiplierSpawnCount > 41 ? TargetType.large : multiplierSpawnCount > 21 ? TargetType.mid : TargetType.small);
     }
 }

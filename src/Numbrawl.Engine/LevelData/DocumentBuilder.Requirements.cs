@@ -1,0 +1,108 @@
+namespace Numbrawl.Engine;
+
+/// <summary>
+/// The structural requirements that the game's code places on its level data: each component
+/// that implements <see cref="IContentRequirements"/> and each tag that has a
+/// <see cref="TagRequirementAttribute"/> is asked about every built object of the document. A
+/// world is checked whole; a template with its root left open (an instance may still complete
+/// it); and a template that a field hands to code, which copies it as it is, is checked once more
+/// with its root closed, reported at the field.
+/// </summary>
+internal sealed partial class DocumentBuilder
+{
+    private readonly List<(LevelNode At, ObjectTemplate Template)> _templateLinks = [];
+
+    private void CheckRequirements(IReadOnlyList<GameObject> roots, GameObject? openRoot)
+    {
+        foreach (var root in roots)
+        {
+            CheckTree(root, openRoot, (go, message, hint) => _errors.At(_document, DeclaringNode(go), message, hint));
+        }
+
+        CheckTemplateLinks();
+    }
+
+    /// <summary>Templates that code copies from a field: nothing more can arrive at their root.</summary>
+    private void CheckTemplateLinks()
+    {
+        var seen = new HashSet<ObjectTemplate>(ReferenceEqualityComparer.Instance);
+        foreach (var (at, template) in _templateLinks)
+        {
+            if (seen.Add(template))
+            {
+                CheckTree(template.Root, openRoot: null, (_, message, hint) => _errors.At(_document, at, $"template '{template.Name}', as copied from here: {message}", hint));
+            }
+        }
+
+        _templateLinks.Clear();
+    }
+
+    private static void CheckTree(GameObject go, GameObject? openRoot, Action<GameObject, string, string> report)
+    {
+        var top = go;
+        string PathOf(GameObject o) => PathWithin(top, o, openRoot is not null);
+        CheckObject(go, openRoot, PathOf, report);
+    }
+
+    private static void CheckObject(GameObject go, GameObject? openRoot, Func<GameObject, string> pathOf, Action<GameObject, string, string> report)
+    {
+        if (ContentTypes.TagRules(go.Tag) is { } rules)
+        {
+            var check = new ContentCheck(go, $"the \"{go.Tag}\" volume '{pathOf(go)}'", openRoot, pathOf, report);
+            foreach (var rule in rules)
+            {
+                Run(check, rule.Method.DeclaringType?.Name ?? "tag", () => rule(check));
+            }
+        }
+
+        foreach (var component in go.Components)
+        {
+            if (component is IContentRequirements requirements)
+            {
+                var check = new ContentCheck(go, $"{component.GetType().Name} on '{pathOf(go)}'", openRoot, pathOf, report);
+                Run(check, component.GetType().Name, () => requirements.CheckContent(check));
+            }
+        }
+
+        foreach (var child in go.Transform.Children)
+        {
+            CheckObject(child.GameObject, openRoot, pathOf, report);
+        }
+    }
+
+    /// <summary>A check that breaks is a fault of the check, reported as such rather than ending the whole load.</summary>
+    private static void Run(ContentCheck check, string owner, Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            check.Fail($"the requirements of {owner} could not be checked ({e.GetType().Name}: {e.Message})", "this is a fault of the game's check, not of the level data");
+        }
+    }
+
+    /// <summary>A world's objects go by names from their root; a template's below its root, which is ".".</summary>
+    private static string PathWithin(GameObject top, GameObject go, bool template)
+    {
+        var names = new List<string>();
+        var t = go.Transform;
+        for (; t is not null && !(template && ReferenceEquals(t.GameObject, top)); t = t.Parent)
+        {
+            names.Add(t.GameObject.Name);
+            if (ReferenceEquals(t.GameObject, top))
+            {
+                break;
+            }
+        }
+
+        if (names.Count == 0)
+        {
+            return ".";
+        }
+
+        names.Reverse();
+        return string.Join("/", names);
+    }
+}

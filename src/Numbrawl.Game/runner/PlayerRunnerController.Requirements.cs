@@ -1,0 +1,70 @@
+namespace Numbrawl.Game;
+
+/// <summary>
+/// What the course must give each tagged volume so that the dispatch finds what it reaches for,
+/// and what the runner's own object must carry. Wall runs, pads and splines state theirs beside
+/// their moves; a move that reads more of its volume adds a <see cref="TagRequirementAttribute"/>
+/// method of its own.
+/// </summary>
+public partial class PlayerRunnerController : IContentRequirements
+{
+    [TagRequirement("TargetEnter")]
+    private static void RequireFigureAbove(ContentCheck check)
+    {
+        if (check.Parent("the figure it stands in front of") is { } figure)
+        {
+            check.Component<Target>("the figure the runner attacks from here", figure.GameObject);
+        }
+    }
+
+    [TagRequirement("Target")]
+    private static void RequireFigure(ContentCheck check) => check.Component<Target>("figures are found by the object of their own \"Target\" collider");
+
+    [TagRequirement("Rope")]
+    private static void RequireRope(ContentCheck check)
+    {
+        check.Child(0, "the rope the runner swings on");
+        RequirePad(check, 1);
+    }
+
+    [TagRequirement("Throw")]
+    [TagRequirement("Smash")]
+    [TagRequirement("FireWizard")]
+    private static void RequireMovePad(ContentCheck check) => RequirePad(check, 0);
+
+    [TagRequirement("Floor")]
+    private static void RequireDoor(ContentCheck check) => check.Component<DoorTrigger>("the door of the floor stack, with the level it asks for");
+
+    [TagRequirement("Obstacle")]
+    private static void RequireSpike(ContentCheck check) => check.Component<Spike>("it remembers that it has cost its levels");
+
+    [TagRequirement("Collectable")]
+    private static void RequireMoneyEffect(ContentCheck check)
+    {
+        check.Component<Collider>("the pick-up switches its collider off when taken");
+        check.Child(1, "the money effect that bursts when it is taken");
+    }
+
+    [TagRequirement("Coin")]
+    private static void RequireCoinEffect(ContentCheck check)
+    {
+        check.Component<Collider>("the coin switches its collider off when taken");
+        check.Child(0, "the coin effect that bursts when it is taken");
+    }
+
+    /// <summary>The runner's parts that his creation step caches and his moves use without asking again.</summary>
+    public void CheckContent(ContentCheck check)
+    {
+        check.Set(_character, "_character", "the figure that turns towards a target");
+        check.Set(_rootBone, "_rootBone", "the ragdoll's root bone");
+        check.Set(_renderer, "_renderer", "the body that turns grey when he falls");
+        check.Set(_levelIncrementalText, "_levelIncrementalText", "the floating numbers");
+        check.Component<Rigidbody>("his body");
+        check.Component<CustomGravity>("his own gravity");
+        check.Component<Collider>("his contacts with the course");
+        check.Component<SplineFollower>("it carries him along spline segments");
+        check.InChildren<Animator>("his animations");
+        check.InChildren<TextMesh>("the number of his level");
+        check.Entries(animationStates, "animationStates", 1, "an attack animation state");
+    }
+}
