@@ -81,10 +81,13 @@ internal static class CommandLine
         var stats = new Option<bool>("--stats") { Description = "Print frame rate, frame times and allocation per frame at exit." };
         var uncapped = new Option<bool>("--uncapped") { Description = "Ignore vsync and the game's frame-rate target." };
         var noAntialias = new Option<bool>("--no-antialias") { Description = "Draw without multisampling (much faster on software OpenGL)." };
+        var level = new Option<int?>("--level") { HelpName = "N", Description = "Start on level N (from 1) of the main world's list; the saved level changes only when the player goes on." };
+        var watch = new Option<bool>("--watch") { Description = "Rebuild the world at the same level whenever a file under the content folder changes; errors are shown and the world kept." };
+        var design = new Option<bool>("--design") { Description = "Show the designer strip: the level's number and name, and buttons to the previous and next level." };
 
         var root = new RootCommand("Numbrawl: steer the runner, beat smaller numbers, reach the finish.")
         {
-            dataDir, content, world, window, fullscreen, screenshot, frames, press, key, headless, stats, uncapped, noAntialias,
+            dataDir, content, world, window, fullscreen, screenshot, frames, press, key, headless, stats, uncapped, noAntialias, level, watch, design,
         };
         root.SetAction(parse =>
         {
@@ -105,6 +108,9 @@ internal static class CommandLine
                 Stats = parse.GetValue(stats),
                 Uncapped = parse.GetValue(uncapped),
                 Antialias = !parse.GetValue(noAntialias),
+                Level = parse.GetValue(level),
+                Watch = parse.GetValue(watch),
+                Design = parse.GetValue(design),
             };
             return DesktopShell.Run(options, output, error);
         });

@@ -58,9 +58,10 @@ internal static class DesktopShell
         }
 
         DesktopServices.Register(engine);
+        DesignerTools.Offer(engine, options);
 
         var stats = options.Stats ? new FrameStats() : null;
-        var code = options.Headless ? RunHeadless(engine, options, start, stats) : RunWindow(engine, options, start, stats, error);
+        var code = options.Headless ? RunHeadless(engine, options, start, stats, error) : RunWindow(engine, options, start, stats, error);
         if (stats is not null)
         {
             output.WriteLine(stats.Report());
@@ -75,6 +76,11 @@ internal static class DesktopShell
         if (o.Frames is < 1)
         {
             return "--frames must be at least 1";
+        }
+
+        if (DesignerTools.Check(o) is { } designer)
+        {
+            return designer;
         }
 
         if (o.Headless && o.Screenshot is not null)
@@ -109,7 +115,7 @@ internal static class DesktopShell
         return null;
     }
 
-    private static int RunHeadless(Numbrawl.Engine.Engine engine, ShellOptions o, int start, FrameStats? stats)
+    private static int RunHeadless(Numbrawl.Engine.Engine engine, ShellOptions o, int start, FrameStats? stats, TextWriter error)
     {
         var pointer = new ScriptedPointer();
         var script = new PressScript(o.Presses, pointer);
@@ -117,17 +123,19 @@ internal static class DesktopShell
         var controls = new ScriptedControls();
         var keys = new KeyScript(o.Keys, controls);
         engine.Controls.Source = controls;
-        if (!LoadStartWorld(engine, start))
+        if (LoadStartWorld(engine, o, start, error) is { } failed)
         {
-            return 1;
+            return failed;
         }
 
+        var watcher = DesignerTools.Watch(engine, o, error);
         var frames = o.Frames ?? 1;
         for (var frame = 1; frame <= frames && !engine.HasQuit; frame++)
         {
             script.Apply(frame);
             keys.Apply(frame);
             engine.Step(HeadlessDelta);
+            watcher?.Poll(engine.Time.RealSeconds);
             stats?.FrameEnd();
         }
 
@@ -185,10 +193,12 @@ internal static class DesktopShell
             var controls = new ScriptedControls();
             var keys = new KeyScript(o.Keys, controls);
             engine.Controls.Source = unattended ? controls : new RaylibControlSource();
-            if (!LoadStartWorld(engine, start))
+            if (LoadStartWorld(engine, o, start, error) is { } failed)
             {
-                return 1;
+                return failed;
             }
+
+            var watcher = DesignerTools.Watch(engine, o, error);
 
             var appliedCap = int.MinValue;
             var frame = 0;
@@ -237,6 +247,12 @@ internal static class DesktopShell
                 script.Apply(frame);
                 keys.Apply(frame);
                 engine.Step(Raylib.GetFrameTime());
+                if (watcher is not null)
+                {
+                    watcher.Poll(engine.Time.RealSeconds);
+                    renderer.ContentErrors = watcher.Lines;
+                }
+
                 if (closing)
                 {
                     // The game has saved and quit by now; a world without a pause menu quits here.
@@ -275,11 +291,25 @@ internal static class DesktopShell
         }
     }
 
-    /// <summary>Loads the start world; a failure has already been printed, error by error, with the engine's summary.</summary>
-    private static bool LoadStartWorld(Numbrawl.Engine.Engine engine, int index)
+    /// <summary>
+    /// Loads the start world; null when it is up, or the exit code. A world that does not build
+    /// has already been printed, error by error, with the engine's summary.
+    /// </summary>
+    private static int? LoadStartWorld(Numbrawl.Engine.Engine engine, ShellOptions o, int index, TextWriter error)
     {
         engine.LoadWorld(index);
-        return engine.World.BuildIndex == index;
+        if (engine.World.BuildIndex != index)
+        {
+            return 1;
+        }
+
+        if (DesignerTools.CheckStarted(engine, o) is { } problem)
+        {
+            error.WriteLine($"numbrawl: {problem}");
+            return CommandLine.UsageError;
+        }
+
+        return null;
     }
 
     private static int SaveScreenshot(RlImage image, string path, TextWriter error)

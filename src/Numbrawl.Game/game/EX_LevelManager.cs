@@ -19,7 +19,8 @@ public class EX_LevelManager : LevelManager<EX_LevelManager, EX_Level>, IContent
 
     protected override void OnCreate()
     {
-        currentLevelNumber = Engine.Store.GetInt(LevelKey, 0);
+        var store = Engine.Store;
+        currentLevelNumber = Engine.Services.Get<StartLevel>()?.Choose(store) ?? store.GetInt(LevelKey, 0);
         var index = currentLevelNumber < LevelCount() ? currentLevelNumber : Engine.Random.Range(0, LevelCount());
         LoadLevel(index)?.InitiliazeLevel();
         Engine.Time.Scale = 1f;
