@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
+using System.Globalization;
 using Numbrawl.Desktop.Map;
 using Numbrawl.Desktop.Shell;
 using Numbrawl.Desktop.Validation;
@@ -32,7 +33,17 @@ internal static class CommandLine
         };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start full screen (F11 toggles)." };
         var screenshot = new Option<string?>("--screenshot") { HelpName = "FILE", Description = "Save a PNG of the last frame to FILE (with --frames)." };
-        var frames = new Option<int?>("--frames") { HelpName = "N", Description = "Run N frames, then quit." };
+        var frames = new Option<int?>("--frames")
+        {
+            HelpName = "N",
+            Description = "Run N frames, then quit.",
+            CustomParser = r => Parse<int?>(r, static (string s, out int? v, out string e) =>
+            {
+                var ok = FrameCount.TryParse(s, out var n, out e);
+                v = n;
+                return ok;
+            }),
+        };
         var press = new Option<ScriptedPress[]>("--press")
         {
             HelpName = "X,Y@FRAME",
@@ -81,13 +92,14 @@ internal static class CommandLine
         var stats = new Option<bool>("--stats") { Description = "Print frame rate, frame times and allocation per frame at exit." };
         var uncapped = new Option<bool>("--uncapped") { Description = "Ignore vsync and the game's frame-rate target." };
         var noAntialias = new Option<bool>("--no-antialias") { Description = "Draw without multisampling (much faster on software OpenGL)." };
+        var noSave = new Option<bool>("--no-save") { Description = "Play without reading or writing the save file: progress is not kept (for a data folder that cannot be written)." };
         var level = new Option<int?>("--level") { HelpName = "N", Description = "Start on level N (from 1) of the main world's list; the saved level changes only when the player goes on." };
         var watch = new Option<bool>("--watch") { Description = "Rebuild the world at the same level whenever a file under the content folder changes; errors are shown and the world kept." };
         var design = new Option<bool>("--design") { Description = "Show the designer strip: the level's number and name, and buttons to the previous and next level." };
 
         var root = new RootCommand("Numbrawl: steer the runner, beat smaller numbers, reach the finish.")
         {
-            dataDir, content, world, window, fullscreen, screenshot, frames, press, key, headless, stats, uncapped, noAntialias, level, watch, design,
+            dataDir, noSave, content, world, window, fullscreen, screenshot, frames, press, key, headless, stats, uncapped, noAntialias, level, watch, design,
         };
         root.SetAction(parse =>
         {
@@ -95,6 +107,7 @@ internal static class CommandLine
             var options = new ShellOptions
             {
                 DataDirectory = parse.GetValue(dataDir),
+                NoSave = parse.GetValue(noSave),
                 ContentDirectory = parse.GetValue(content),
                 World = parse.GetValue(world),
                 Width = size.Width,
@@ -123,7 +136,21 @@ internal static class CommandLine
         });
         root.Subcommands.Add(validate);
 
-        var mapLevel = new Argument<int>("level") { Description = "The level of the main world's list to draw, from 1." };
+        var mapLevel = new Argument<int>("level")
+        {
+            Description = "The level of the main world's list to draw, from 1.",
+            CustomParser = r => Parse<int>(r, static (string s, out int v, out string e) =>
+            {
+                e = string.Empty;
+                if (int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out v) && v >= 1)
+                {
+                    return true;
+                }
+
+                e = $"map needs a level number, 1 or more, not '{OneLine(s)}'";
+                return false;
+            }),
+        };
         var mapOut = new Option<string>("--out") { HelpName = "FILE.png", Description = "Where to write the picture.", Required = true };
         var mapContent = new Option<string?>("--content") { HelpName = "DIR", Description = "Folder of the level data (default as for the game)." };
         var map = new Command("map", "Draw a level's course from above (track, gaps, figures, hazards, pads, doors, pick-ups, finish) as a PNG.") { mapLevel, mapOut, mapContent };
@@ -144,10 +171,14 @@ internal static class CommandLine
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            error.WriteLine($"numbrawl: {e.GetType().Name}: {e.Message}");
+            // A fault of ours, not of the command line: still one line, in words, never a trace.
+            error.WriteLine($"numbrawl: {OneLine(e.Message)}");
             return 1;
         }
     }
+
+    /// <summary>Text from the command line or the system echoed in a message stays on one line.</summary>
+    internal static string OneLine(string text) => LevelText.OneLine(text);
 
     private delegate bool TryParser<T>(string text, out T value, out string error);
 

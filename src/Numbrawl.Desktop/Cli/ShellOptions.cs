@@ -8,6 +8,9 @@ internal sealed record ShellOptions
 
     public string? DataDirectory { get; init; }
 
+    /// <summary>Keep progress in memory only: the player chose to play where it cannot be saved.</summary>
+    public bool NoSave { get; init; }
+
     /// <summary>The level-data folder; null: the one beside the executable.</summary>
     public string? ContentDirectory { get; init; }
 

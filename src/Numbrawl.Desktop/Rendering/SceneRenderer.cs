@@ -25,6 +25,10 @@ internal sealed class SceneRenderer : IDisposable
     private const float NudgeDistance = 0.05f;
     private const float NudgeRate = 55f;
 
+    // Figures thrown by the eraser's projector: cyan light, half see-through.
+    private static readonly Color ProjectionTint = new(0.45f, 0.95f, 1f);
+    private const float ProjectionAlpha = 0.55f;
+
     private static readonly Comparison<Transparent> FarthestFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
 
     private readonly Action<string> _warn;
@@ -341,7 +345,7 @@ internal sealed class SceneRenderer : IDisposable
     private static bool CastsShadow(Renderer r)
     {
         var material = r.SharedMaterial;
-        return r.castShadows && !material.Unlit && material.Color.A >= 0.5f;
+        return r.castShadows && r.GameObject.Layer != Layers.Projection && !material.Unlit && material.Color.A >= 0.5f;
     }
 
     private void DrawShadowPass()
@@ -447,7 +451,7 @@ internal sealed class SceneRenderer : IDisposable
         _transparent.Sort(FarthestFirst);
         foreach (var t in _transparent)
         {
-            DrawRenderer(t.Renderer, t.Renderer.SharedMaterial);
+            DrawTransparent(t.Renderer);
         }
 
         Rlgl.DisableBackfaceCulling();
@@ -464,7 +468,7 @@ internal sealed class SceneRenderer : IDisposable
     private void DrawOrDefer(Renderer r, in RenderView view)
     {
         var material = r.SharedMaterial;
-        if (material.Color.A < 0.999f)
+        if (r.GameObject.Layer == Layers.Projection || material.Color.A < 0.999f)
         {
             _transparent.Add(new Transparent(r, Vector3.DistanceSquared(r.Transform.Position, view.Position)));
             return;
@@ -480,18 +484,34 @@ internal sealed class SceneRenderer : IDisposable
         DrawRenderer(r, material);
     }
 
-    private void DrawRenderer(Renderer r, Material material)
+    /// <summary>See-through meshes; figures on the projection layer glow as the projector's light.</summary>
+    private void DrawTransparent(Renderer r)
+    {
+        var material = r.SharedMaterial;
+        if (r.GameObject.Layer != Layers.Projection)
+        {
+            DrawRenderer(r, material.Color, material.Unlit);
+            return;
+        }
+
+        var tint = Color.Lerp(material.Color, ProjectionTint, 0.6f);
+        DrawRenderer(r, new Color(tint.R, tint.G, tint.B, ProjectionAlpha), unlit: true);
+    }
+
+    private void DrawRenderer(Renderer r, Material material) => DrawRenderer(r, material.Color, material.Unlit);
+
+    private void DrawRenderer(Renderer r, Color color, bool unlit)
     {
         switch (r)
         {
             case MeshRenderer m:
                 var model = ModelOf(m, out var mesh);
-                SetMaterial(material.Color, material.Unlit);
+                SetMaterial(color, unlit);
                 Raylib.DrawMesh(mesh, _lit, RaylibConversions.ToRaylib(model));
                 _singleDraws++;
                 break;
             case BlendShapeRenderer b when _morphs.Get(b, out var morph):
-                SetMaterial(material.Color, material.Unlit);
+                SetMaterial(color, unlit);
                 Raylib.DrawMesh(morph, _lit, RaylibConversions.ToRaylib(ModelOf(b)));
                 _singleDraws++;
                 break;

@@ -13,8 +13,6 @@ namespace Numbrawl.Desktop.Shell;
 internal static class DesktopShell
 {
     public const int NoDisplay = 3;
-    private const int MinWidth = 135;
-    private const int MinHeight = 240;
     private const float HeadlessDelta = 1f / 60f;
 
     public static int Run(ShellOptions options, TextWriter output, TextWriter error)
@@ -25,19 +23,33 @@ internal static class DesktopShell
             return CommandLine.UsageError;
         }
 
+        var dataDirectory = Path.GetFullPath(options.DataDirectory ?? DataFolder.Default());
+        if (!options.NoSave && SaveFolder.Problem(dataDirectory) is { } unusable)
+        {
+            error.WriteLine($"numbrawl: progress cannot be kept in '{CommandLine.OneLine(dataDirectory)}': {unusable}; choose another folder with --data-dir, or play without saving with --no-save");
+            return options.DataDirectory is null ? 1 : CommandLine.UsageError;
+        }
+
         var engine = new Numbrawl.Engine.Engine(new EngineOptions
         {
-            DataDirectory = options.DataDirectory is null ? null : Path.GetFullPath(options.DataDirectory),
+            DataDirectory = dataDirectory,
+            InMemoryStore = options.NoSave,
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
-        });
-        engine.Log.Sink = entry =>
-        {
-            if (entry.Level != LogLevel.Info)
+
+            // Set from the start: reading the save may already have something to say.
+            LogSink = entry =>
             {
-                error.WriteLine($"{(entry.Level == LogLevel.Error ? "error" : "warning")}: {entry.Message}");
-            }
-        };
+                if (entry.Level != LogLevel.Info)
+                {
+                    error.WriteLine($"{(entry.Level == LogLevel.Error ? "error" : "warning")}: {entry.Message}");
+                }
+            },
+        });
+        if (options.NoSave)
+        {
+            error.WriteLine("numbrawl: --no-save: progress and settings of this run will not be kept");
+        }
 
         var problems = new List<string>();
         if (!GameContent.Install(engine, options.ContentDirectory, error, problems))
@@ -93,26 +105,65 @@ internal static class DesktopShell
             return "--headless needs --frames N";
         }
 
+        if (o.Screenshot is not null && o.Frames is null)
+        {
+            return "--screenshot needs --frames N: the picture is taken of frame N";
+        }
+
+        if (o.DataDirectory is { } data && PathProblem(data, "--data-dir") is { } badData)
+        {
+            return badData;
+        }
+
+        if (o.ContentDirectory is { } contentPath && PathProblem(contentPath, "--content") is { } badContent)
+        {
+            return badContent;
+        }
+
+        if (o.Screenshot is { } file && PathProblem(file, "--screenshot") is { } badShot)
+        {
+            return badShot;
+        }
+
         if (o.Screenshot is { } shot)
         {
             if (!shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
             {
-                return $"the screenshot file '{shot}' must end in .png";
+                return $"the screenshot file '{CommandLine.OneLine(shot)}' must end in .png";
             }
 
             var folder = Path.GetDirectoryName(Path.GetFullPath(shot));
             if (folder is not null && !Directory.Exists(folder))
             {
-                return $"the folder of the screenshot file '{shot}' does not exist";
+                return $"the folder of the screenshot file '{CommandLine.OneLine(shot)}' does not exist";
             }
         }
 
         if (o.ContentDirectory is { } content && !Directory.Exists(content))
         {
-            return $"content folder '{content}' does not exist";
+            return $"content folder '{CommandLine.OneLine(content)}' does not exist";
         }
 
         return null;
+    }
+
+    /// <summary>Why a path given on the command line cannot name a file or folder, or null.</summary>
+    private static string? PathProblem(string path, string option)
+    {
+        if (string.IsNullOrWhiteSpace(path))
+        {
+            return $"{option} needs a path, not an empty text";
+        }
+
+        try
+        {
+            Path.GetFullPath(path);
+            return null;
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException or System.Security.SecurityException)
+        {
+            return $"{option} '{CommandLine.OneLine(path)}' is not a usable path ({CommandLine.OneLine(e.Message)})";
+        }
     }
 
     private static int RunHeadless(Numbrawl.Engine.Engine engine, ShellOptions o, int start, FrameStats? stats, TextWriter error)
@@ -177,7 +228,7 @@ internal static class DesktopShell
         RlImage? shot = null;
         try
         {
-            Raylib.SetWindowMinSize(MinWidth, MinHeight);
+            Raylib.SetWindowMinSize(WindowSize.MinWidth, WindowSize.MinHeight);
 
             // Esc belongs to the game (it pauses); only the window's close button closes.
             Raylib.SetExitKey(KeyboardKey.Null);
@@ -246,7 +297,9 @@ internal static class DesktopShell
                 frame++;
                 script.Apply(frame);
                 keys.Apply(frame);
-                engine.Step(Raylib.GetFrameTime());
+
+                // A run of a given number of frames steps a fixed time, so that it repeats.
+                engine.Step(o.Frames is null ? Raylib.GetFrameTime() : HeadlessDelta);
                 if (watcher is not null)
                 {
                     watcher.Poll(engine.Time.RealSeconds);

@@ -70,7 +70,7 @@ internal static class GameContent
             names.Add(engine.BuildList[i].Name);
         }
 
-        problem = $"there is no world '{world}' in the build list (worlds: {string.Join(", ", names)})";
+        problem = $"there is no world '{Cli.CommandLine.OneLine(world)}' in the build list (worlds: {string.Join(", ", names)})";
         return -1;
     }
 }

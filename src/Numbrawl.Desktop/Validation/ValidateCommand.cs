@@ -23,11 +23,17 @@ public static class ValidateCommand
         var files = 0;
         foreach (var path in paths)
         {
-            var full = Path.GetFullPath(path);
+            if (FullPath(path) is not { } full)
+            {
+                output.WriteLine($"'{Cli.CommandLine.OneLine(path)}': not a usable path");
+                problems++;
+                continue;
+            }
+
             var isFolder = Directory.Exists(full);
             if (!isFolder && !File.Exists(full))
             {
-                output.WriteLine($"{path}: no such file or folder");
+                output.WriteLine($"{Cli.CommandLine.OneLine(path)}: no such file or folder");
                 problems++;
                 continue;
             }
@@ -35,7 +41,7 @@ public static class ValidateCommand
             var root = FindRoot(isFolder ? full : Path.GetDirectoryName(full)!);
             if (root is null)
             {
-                output.WriteLine($"{path}: not inside a content folder (a folder holding worlds/ or templates/)");
+                output.WriteLine($"{Cli.CommandLine.OneLine(path)}: not inside a content folder (a folder holding worlds/ or templates/)");
                 problems++;
                 continue;
             }
@@ -73,8 +79,21 @@ public static class ValidateCommand
             return 0;
         }
 
-        output.WriteLine($"{errors.Count} error(s) in {broken} file(s); {files} file(s) checked");
+        var notChecked = problems == 0 ? string.Empty : $"; {problems} path(s) could not be checked";
+        output.WriteLine($"{errors.Count} error(s) in {broken} file(s); {files} file(s) checked{notChecked}");
         return 1;
+    }
+
+    private static string? FullPath(string path)
+    {
+        try
+        {
+            return string.IsNullOrWhiteSpace(path) ? null : Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return null;
+        }
     }
 
     /// <summary>The folder itself or the nearest one above it that holds worlds/ or templates/.</summary>

@@ -119,5 +119,7 @@ public sealed class AnimationClip : DataAsset
         }
     }
 
-    internal static string Seconds(float t) => t.ToString("0.###", CultureInfo.InvariantCulture) + " s";
+    /// <summary>Seconds to the millisecond; a shorter time keeps its digits so that it never reads as 0.</summary>
+    internal static string Seconds(float t)
+        => t.ToString(t != 0f && MathF.Abs(t) < 0.001f ? "G3" : "0.###", CultureInfo.InvariantCulture) + " s";
 }

@@ -15,6 +15,7 @@ public sealed class Engine
     public Engine(EngineOptions? options = null)
     {
         options ??= new EngineOptions();
+        Log.Sink = options.LogSink;
         DataDirectory = options.DataDirectory ?? DataFolder.Default();
         Random = new GameRandom(options.Seed);
         Store = new KeyValueStore(options.InMemoryStore ? null : Path.Combine(DataDirectory, KeyValueStore.FileName), Log);

@@ -11,6 +11,12 @@ public sealed class EngineOptions
     /// <summary>Keep the key-value store in memory only (tests that do not test saving).</summary>
     public bool InMemoryStore { get; init; }
 
+    /// <summary>
+    /// Where log entries go from the very start, so that what the store says while it reads the
+    /// save (a corrupt file set aside) reaches the player too; null keeps them in memory.
+    /// </summary>
+    public Action<LogEntry>? LogSink { get; init; }
+
     public int ScreenWidth { get; init; } = 540;
 
     public int ScreenHeight { get; init; } = 960;

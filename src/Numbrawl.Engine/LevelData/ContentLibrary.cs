@@ -262,6 +262,15 @@ public sealed class ContentLibrary
         }
     }
 
+    /// <summary>The parsed document of an asset this library has loaded, for errors that point into it; null otherwise.</summary>
+    internal LevelDocument? LoadedAssetDocument(string name)
+    {
+        lock (_gate)
+        {
+            return IsValidName(name) && _documents.TryGetValue(Path.Combine(Folder, name + Extension), out var document) ? document : null;
+        }
+    }
+
     // ---- Helpers ----------------------------------------------------------------------------
 
     private List<string> ReadBuildList(ErrorList errors)

@@ -51,6 +51,7 @@ internal sealed partial class DocumentBuilder
                 _errors.At(_document, DeclaringNode(go), $"the animator of '{path}' starts in '{animator.initialState}', which '{controller.Name}' has no state of", NameHints.DidYouMean(animator.initialState, states));
             }
 
+            CheckBonePaths(go, path, controller);
             var missing = controller.MissingEventMethods(_componentTypes);
             if (missing.Count == 0)
             {

@@ -116,7 +116,13 @@ internal sealed partial class DocumentBuilder
         }
 
         asset.Name = name;
+        var before = _errors.Count;
         SetFields(asset, root, skipKey: "asset", inStruct: false);
+        if (_errors.Count == before)
+        {
+            CheckAsset(asset, root);
+        }
+
         CheckTemplateLinks();
         return asset;
     }

@@ -6,7 +6,13 @@ namespace Numbrawl.Engine;
 /// </summary>
 public sealed record LevelDataError(string File, int Line, int Column, string Path, string Message, string? Hint = null)
 {
-    /// <summary>The form editors and terminals understand: <c>file:line:column: path: message (hint)</c>.</summary>
+    /// <summary>
+    /// The form editors and terminals understand: <c>file:line:column: path: message (hint)</c>,
+    /// always one line of bounded length, whatever the file held.
+    /// </summary>
     public override string ToString()
-        => Hint is null ? $"{File}:{Line}:{Column}: {Path}: {Message}" : $"{File}:{Line}:{Column}: {Path}: {Message} ({Hint})";
+    {
+        var head = $"{LevelText.OneLine(File, 1024)}:{Line}:{Column}: {LevelText.OneLine(Path)}: {LevelText.OneLine(Message, 2 * LevelText.MaxEcho)}";
+        return Hint is null ? head : $"{head} ({LevelText.OneLine(Hint, 2 * LevelText.MaxEcho)})";
+    }
 }

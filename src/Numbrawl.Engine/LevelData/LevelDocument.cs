@@ -65,11 +65,13 @@ internal sealed class LevelDocument
         string? pendingKey = null;
         var keyLine = 0;
         var keyColumn = 0;
+        var line = 1;
+        var column = 1;
         try
         {
             while (reader.Read())
             {
-                var (line, column) = lines.Locate(bytes, (int)reader.TokenStartIndex);
+                (line, column) = lines.Locate(bytes, (int)reader.TokenStartIndex);
                 if (reader.TokenType == JsonTokenType.PropertyName)
                 {
                     pendingKey = reader.GetString()!;
@@ -136,9 +138,17 @@ internal sealed class LevelDocument
         }
         catch (JsonException e)
         {
-            var line = (int)(e.LineNumber ?? 0) + 1;
-            var column = (int)(e.BytePositionInLine ?? 0) + 1;
-            errors.Add(new LevelDataError(file, line, column, current?.Path ?? "$", "not valid JSON: " + Clean(e.Message)));
+            var errorLine = (int)(e.LineNumber ?? 0) + 1;
+            var errorColumn = (int)(e.BytePositionInLine ?? 0) + 1;
+            errors.Add(new LevelDataError(file, errorLine, errorColumn, current?.Path ?? "$", "not valid JSON: " + Clean(e.Message)));
+            root = null;
+        }
+        catch (InvalidOperationException)
+        {
+            // Only decoding a string or key fails this way: bytes that are not UTF-8, or an
+            // escaped surrogate without its other half ("\uD800").
+            var what = reader.TokenType == JsonTokenType.PropertyName ? "a key" : "a string";
+            errors.Add(new LevelDataError(file, line, column, current?.Path ?? "$", $"{what} holds bytes that are not valid UTF-8 or an unpaired surrogate escape", "save the file as UTF-8 and write characters as they are or as \\u escapes of both halves"));
             root = null;
         }
 

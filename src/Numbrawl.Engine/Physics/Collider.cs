@@ -45,6 +45,9 @@ public abstract class Collider : Component
     /// <summary>The object's layer as of the last step, read by the pair filter.</summary>
     internal int Layer;
 
+    /// <summary>Set once the collider was reported outside the physics world, so that the error is logged once.</summary>
+    internal bool OutOfWorldReported;
+
     private Vector3 _builtCenter;
 
     /// <summary>The rigid body this collider moves with, or null when it is static.</summary>

@@ -64,6 +64,12 @@ public sealed partial class PhysicsSystem
 
         if (c.StaticBody is { } staticBody)
         {
+            if (!InWorld(t.Position, t.Rotation))
+            {
+                ReportOutOfWorld(c, ref c.OutOfWorldReported, t.Position);
+                return;
+            }
+
             var p = t.Position.ToJitter();
             var q = t.Rotation.ToJitter();
             if (!Same(staticBody.Position.ToNumerics(), t.Position) || !Same(staticBody.Orientation.ToNumerics(), t.Rotation))
@@ -76,6 +82,12 @@ public sealed partial class PhysicsSystem
         {
             // A collider on a child of its body (a bone, an eraser carried along) may have moved within the body.
             RelativePose(c, owner, out var translation, out var rotation);
+            if (!InWorld(translation, rotation))
+            {
+                ReportOutOfWorld(c, ref c.OutOfWorldReported, t.Position);
+                return;
+            }
+
             if (!Same(translation, c.LocalTranslation) || !Same(rotation, c.LocalRotation))
             {
                 c.LocalTranslation = translation;
@@ -92,13 +104,22 @@ public sealed partial class PhysicsSystem
         Attach(c, FindOwner(c));
     }
 
-    private static void SyncBody(Rigidbody rb, float dt)
+    private void SyncBody(Rigidbody rb, float dt)
     {
         var body = BodyOf(rb);
         var t = rb.Transform;
         var rotation = t.Rotation;
         var target = t.Position + Vector3.Transform(rb.CenterOfMass, rotation);
         var current = body.Position.ToNumerics();
+        if (!InWorld(target, rotation))
+        {
+            ReportOutOfWorld(rb, ref rb.OutOfWorldReported, t.Position);
+            body.Velocity = default;
+            body.AngularVelocity = default;
+            rb.PendingForce = Vector3.Zero;
+            rb.PendingAcceleration = Vector3.Zero;
+            return;
+        }
 
         if (rb.AppliedKinematic)
         {
@@ -156,6 +177,17 @@ public sealed partial class PhysicsSystem
             var rotation = body.Orientation.ToNumerics();
             var position = body.Position.ToNumerics() - Vector3.Transform(rb.CenterOfMass, rotation);
             var t = rb.Transform;
+            if (!InWorld(position, rotation))
+            {
+                // Flung out of the world: the body stops where it is and its transform keeps its last pose.
+                ReportOutOfWorld(rb, ref rb.OutOfWorldReported, position);
+                body.Velocity = default;
+                body.AngularVelocity = default;
+                body.Position = (t.Position + Vector3.Transform(rb.CenterOfMass, t.Rotation)).ToJitter();
+                body.Orientation = t.Rotation.ToJitter();
+                continue;
+            }
+
             t.SetPositionAndRotation(position, rotation);
             t.HasChanged = false;
         }

@@ -55,6 +55,13 @@ public sealed partial class PhysicsSystem : EngineSystem, IPhysicsQueries
         // released in such a pose would burst apart: the joint limits keep the limbs in place.
         IgnoreLayerCollision(Layers.Player, Layers.Ragdoll);
         IgnoreLayerCollision(Layers.Ragdoll, Layers.Ragdoll);
+
+        // What stands on the projection layer is a picture the projector throws on the course:
+        // the runner rides through it and nothing else touches it either.
+        for (var layer = 0; layer < Layers.Count; layer++)
+        {
+            IgnoreLayerCollision(Layers.Projection, layer);
+        }
     }
 
     /// <summary>Gravity of the engine's own gravity, in units per second squared.</summary>

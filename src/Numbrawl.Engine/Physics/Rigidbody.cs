@@ -59,6 +59,9 @@ public sealed class Rigidbody : Component
     /// <summary>A velocity was set after the kinematic switch and before it took effect: that value is kept.</summary>
     internal bool VelocityKept;
 
+    /// <summary>Set once the body was reported outside the physics world, so that the error is logged once.</summary>
+    internal bool OutOfWorldReported;
+
     internal Vector3 PendingForce;
     internal Vector3 PendingAcceleration;
 

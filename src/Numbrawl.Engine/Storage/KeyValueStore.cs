@@ -15,6 +15,7 @@ public sealed class KeyValueStore
 {
     public const string FileName = "prefs.json";
     public const double WriteDelaySeconds = 1.0;
+    private const int MaxAsideNames = 1000;
 
     private readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
     private readonly string? _path;
@@ -60,7 +61,17 @@ public sealed class KeyValueStore
 
     public void SetInt(string key, int value) => Set(key, new Entry(Kind.Int, value, 0f, null));
 
-    public void SetFloat(string key, float value) => Set(key, new Entry(Kind.Float, 0, value, null));
+    /// <summary>Sets a float; NaN and the infinities cannot be saved, so they are refused with a warning and the key keeps its value.</summary>
+    public void SetFloat(string key, float value)
+    {
+        if (!float.IsFinite(value))
+        {
+            _log.Warning($"The saved value '{key}' cannot be {value.ToString(CultureInfo.InvariantCulture)}; it keeps its value.");
+            return;
+        }
+
+        Set(key, new Entry(Kind.Float, 0, value, null));
+    }
 
     public void SetString(string key, string value) => Set(key, new Entry(Kind.String, 0, 0f, value));
 
@@ -183,20 +194,47 @@ public sealed class KeyValueStore
                 _values[key] = Parse(key, node);
             }
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or ArgumentException or IOException or UnauthorizedAccessException)
         {
             _values.Clear();
-            var aside = $"{_path}.corrupt-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
+            MoveAside(e.Message);
+        }
+    }
+
+    /// <summary>
+    /// Keeps an unreadable save under a name of its own: two corrupt saves in the same second
+    /// must not share one, or the second move would fail and the next save overwrite the file.
+    /// </summary>
+    private void MoveAside(string why)
+    {
+        var stem = $"{_path}.corrupt-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
+        var reason = "no free name";
+        for (var n = 1; n <= MaxAsideNames; n++)
+        {
+            var aside = n == 1 ? stem : $"{stem}-{n}";
+            if (File.Exists(aside) || Directory.Exists(aside))
+            {
+                continue;
+            }
+
             try
             {
-                File.Move(_path, aside, overwrite: false);
-                _log.Warning($"The save file '{_path}' could not be read ({e.Message}); it was kept as '{aside}' and progress starts from the defaults.");
+                File.Move(_path!, aside, overwrite: false);
+                _log.Warning($"The save file '{_path}' could not be read ({why}); it was kept as '{aside}' and progress starts from the defaults.");
+                return;
             }
             catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
             {
-                _log.Warning($"The save file '{_path}' could not be read ({e.Message}) nor moved aside ({moveError.Message}); progress starts from the defaults and the file is left as it is.");
+                // Another start may have taken the name between the look and the move: try the next.
+                reason = moveError.Message;
+                if (!File.Exists(aside) || !File.Exists(_path))
+                {
+                    break;
+                }
             }
         }
+
+        _log.Warning($"The save file '{_path}' could not be read ({why}) nor moved aside ({reason}); progress starts from the defaults and the file is left as it is.");
     }
 
     private static Entry Parse(string key, JsonNode? node)
@@ -206,7 +244,7 @@ public sealed class KeyValueStore
             return type switch
             {
                 "int" => new Entry(Kind.Int, value.GetValue<int>(), 0f, null),
-                "float" => new Entry(Kind.Float, 0, value.GetValue<float>(), null),
+                "float" => new Entry(Kind.Float, 0, Finite(key, value.GetValue<float>()), null),
                 "string" => new Entry(Kind.String, 0, 0f, value.GetValue<string>()),
                 _ => throw new FormatException($"key '{key}' has the unknown type '{type}'"),
             };
@@ -214,6 +252,10 @@ public sealed class KeyValueStore
 
         throw new FormatException($"key '{key}' is not a typed value");
     }
+
+    /// <summary>A number too large for a float reads as an infinity, which no save could hold again.</summary>
+    private static float Finite(string key, float value)
+        => float.IsFinite(value) ? value : throw new FormatException($"key '{key}' holds a number out of the range of a float");
 
     private void WriteJson(Utf8JsonWriter writer)
     {

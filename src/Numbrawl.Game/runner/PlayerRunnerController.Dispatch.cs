@@ -38,8 +38,23 @@ public partial class PlayerRunnerController
                 SetJumper(volume.GetChild(0));
                 ProcessSmash();
                 break;
-            case "Eraser": EnterEraser(volume); break;
-            case "Pencil": EnterPencil(volume); break;
+            case "Eraser":
+                // The tool is remembered before its flag is read: a used one is still the last one met.
+                eraser = volume.GetComponent<Eraser>();
+                if (!eraser!.active)
+                {
+                    ProcessEraser();
+                }
+
+                break;
+            case "Pencil":
+                _pencil = volume.GetComponent<Pencil>();
+                if (!_pencil!.hit)
+                {
+                    ProcessPencil();
+                }
+
+                break;
             case "Floor":
                 if (_playerState != PlayerState.Floor && volume.GetComponent<DoorTrigger>()!.doorLevel <= _level)
                 {
@@ -358,10 +373,6 @@ public partial class PlayerRunnerController
     partial void ProcessSmash();
 
     partial void ProcessWizard();
-
-    partial void EnterEraser(Transform volume);
-
-    partial void EnterPencil(Transform volume);
 
     partial void ProcessFloor(Transform door);
 

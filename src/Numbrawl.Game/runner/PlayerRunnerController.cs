@@ -54,6 +54,7 @@ public partial class PlayerRunnerController : Component
     private bool _holding;
     private Vector3 _pos1;
     private Vector3 _pos2;
+    private Pencil? _pencil;
     private Rigidbody? _rb;
     private CustomGravity? _customGravity;
     private Vector3 _movement;
@@ -100,6 +101,7 @@ public partial class PlayerRunnerController : Component
 
     private bool _attacking;
     private bool _doorLook;
+    private Eraser? eraser;
 
     // ---- Properties -------------------------------------------------------------------------
 

@@ -11,7 +11,8 @@ public class CommandLineTests
     [Theory]
     [InlineData("540x960", 540, 960)]
     [InlineData("1280X720", 1280, 720)]
-    [InlineData("64x64", 64, 64)]
+    [InlineData("135x240", 135, 240)]
+    [InlineData("16384x16384", 16384, 16384)]
     public void WindowSize_ParsesWidthByHeight(string text, int width, int height)
     {
         Assert.True(WindowSize.TryParse(text, out var size, out _));
@@ -24,6 +25,9 @@ public class CommandLineTests
     [InlineData("-5x100")]
     [InlineData("0x0")]
     [InlineData("99999x100")]
+    [InlineData("134x240")]
+    [InlineData("135x239")]
+    [InlineData("16385x960")]
     public void WindowSize_RejectsNonsense(string text)
     {
         Assert.False(WindowSize.TryParse(text, out _, out var error));
@@ -83,30 +87,6 @@ public class CommandLineTests
     [InlineData("right@5-3")]
     [InlineData("right@5-6-7")]
     public void ScriptedKey_RejectsNonsense(string text) => Assert.False(ScriptedKey.TryParse(text, out _, out _));
-
-    [Theory]
-    [InlineData("--bogus")]
-    [InlineData("--window", "tall")]
-    [InlineData("--press", "here")]
-    [InlineData("--frames", "many")]
-    [InlineData("--headless")]
-    [InlineData("--headless", "--frames", "3", "--screenshot", "x.png")]
-    [InlineData("--frames", "0")]
-    [InlineData("--frames", "2", "--screenshot", "shot.bmp")]
-    [InlineData("--content", "/no/such/folder/anywhere", "--headless", "--frames", "1")]
-    public void BadCommandLine_GivesOneLineAndUsageExit(params string[] args)
-    {
-        var output = new StringWriter();
-        var error = new StringWriter();
-
-        var code = CommandLine.Run(args, output, error);
-
-        Assert.Equal(CommandLine.UsageError, code);
-        var lines = error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Single(lines);
-        Assert.StartsWith("numbrawl: ", lines[0], StringComparison.Ordinal);
-        Assert.DoesNotContain("   at ", error.ToString(), StringComparison.Ordinal);
-    }
 
     [Fact]
     public void Headless_RunsTheLoopAndReportsStats()

@@ -56,4 +56,36 @@ public sealed class ValidateCommandTests : IDisposable
         Assert.Equal(1, ValidateCommand.Run([path], output));
         Assert.StartsWith(path + ": ", output.ToString(), StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData("", "'': not a usable path")]
+    [InlineData("bad\0name", "'bad\\u0000name': not a usable path")]
+    public void Run_OnAnUnusablePath_SaysSoAndFails(string path, string line)
+    {
+        var output = new StringWriter();
+
+        Assert.Equal(1, ValidateCommand.Run([path], output));
+        Assert.Equal([line, "0 error(s) in 0 file(s); 0 file(s) checked; 1 path(s) could not be checked"], output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [Fact]
+    public void Run_WithALoneSurrogateInOneFile_KeepsTheErrorsOfTheOthers()
+    {
+        Directory.CreateDirectory(Path.Combine(_folder, "worlds"));
+        Directory.CreateDirectory(Path.Combine(_folder, "levels"));
+        var surrogate = Path.Combine(_folder, "levels", "bad.json");
+        File.WriteAllText(surrogate, "[\"\\uD800\"]");
+        var world = Path.Combine(_folder, "worlds", "w.json");
+        File.WriteAllText(world, "{ \"objects\": 3 }");
+
+        var output = new StringWriter();
+        var code = ValidateCommand.Run([_folder], output);
+
+        Assert.Equal(1, code);
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(3, lines.Length);
+        Assert.StartsWith($"{surrogate}:1:2: $: a string holds bytes that are not valid UTF-8 or an unpaired surrogate escape", lines[0], StringComparison.Ordinal);
+        Assert.StartsWith($"{world}:1:14: $.objects: expected an array", lines[1], StringComparison.Ordinal);
+        Assert.Equal("2 error(s) in 2 file(s); 2 file(s) checked", lines[2]);
+    }
 }

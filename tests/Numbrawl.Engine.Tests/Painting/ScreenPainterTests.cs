@@ -119,6 +119,45 @@ public class ScreenPainterTests
         AssertColor(Ink, f.Surface.GetPixel(x, y));
     }
 
+    [Theory]
+    [InlineData(1f, true)]
+    [InlineData(4f, false)]
+    public void AHeldFinger_DrawsItsStrokeThroughFromWhereItLastPainted_UnlessItJumped(float step, bool joined)
+    {
+        var f = new Fixture();
+        var tracker = new PaintInputTracker();
+        var from = new Vector3(-2f, 0f, 0f);
+        var to = from + new Vector3(step, 0f, 0f);
+        tracker.SimulateHeldPointer(f.ScreenOf(from));
+        f.Painter.HandleFinger(tracker.Fingers[0], down: true, up: false);
+
+        tracker.SimulateHeldPointer(f.ScreenOf(to));
+        f.Painter.HandleFinger(tracker.Fingers[0], down: true, up: false);
+
+        var (x, y) = f.TexelOf(Vector3.Lerp(from, to, 0.5f));
+        AssertColor(joined ? Ink : Color.Clear, f.Surface.GetPixel(x, y));
+        var (endX, endY) = f.TexelOf(to);
+        AssertColor(Ink, f.Surface.GetPixel(endX, endY));
+    }
+
+    [Fact]
+    public void AFingerThatWentDownAgain_StartsANewStroke()
+    {
+        var f = new Fixture();
+        f.Painter.strokeReach = 10f;
+        var tracker = new PaintInputTracker();
+        tracker.SimulateHeldPointer(f.ScreenOf(new Vector3(-3f, 0f, 0f)));
+        f.Painter.HandleFinger(tracker.Fingers[0], down: true, up: false);
+        tracker.ReleaseAll();
+        f.Painter.HandleFinger(tracker.Fingers[0], down: false, up: true);
+
+        tracker.SimulateHeldPointer(f.ScreenOf(new Vector3(-1f, 0f, 0f)));
+        f.Painter.HandleFinger(tracker.Fingers[0], down: true, up: false);
+
+        var (x, y) = f.TexelOf(new Vector3(-2f, 0f, 0f));
+        AssertColor(Color.Clear, f.Surface.GetPixel(x, y));
+    }
+
     [Fact]
     public void SoftBrush_FadesTowardsItsEdge()
     {

@@ -99,6 +99,10 @@ public sealed class KeyValueStoreTests : IDisposable
     [InlineData("{ \"level\": 5 }")]
     [InlineData("{ \"level\": { \"type\": \"int\", \"value\": \"five\" } }")]
     [InlineData("")]
+    [InlineData("{ \"level\": { \"type\": \"int\", \"value\": 1 }, \"level\": { \"type\": \"int\", \"value\": 2 } }")]
+    [InlineData("{ \"level\": { \"type\": \"int\", \"value\": 1, \"type\": \"float\" } }")]
+    [InlineData("{ \"speed\": { \"type\": \"float\", \"value\": 1e99 } }")]
+    [InlineData("{ \"name\": { \"type\": \"string\", \"value\": \"\\uD800\" } }")]
     public void CorruptFile_IsKeptAside_WithAWarning_AndDefaultsApply(string content)
     {
         Directory.CreateDirectory(_dir);

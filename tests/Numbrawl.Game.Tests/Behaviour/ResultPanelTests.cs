@@ -57,18 +57,24 @@ public class ResultPanelTests
     [Fact]
     public void LevelDesignButtons_StayInsideTheList()
     {
+        // On the first level there is no previous one to step to, and nothing reloads...
         var (engine, _, _) = GameContent.StartMain();
         engine.RunFrames(1);
-        var ui = EX_UIManager.Instance!;
         var before = engine.World.Find("Runner");
-
-        ui.PreviousLevelButtonForLevelDesign();
-        ui.NextLevelButtonForLevelDesign();
+        EX_UIManager.Instance!.PreviousLevelButtonForLevelDesign();
         engine.RunFrames(1);
-
-        // One level in the list: there is nowhere to step to, and nothing reloads.
         Assert.Same(before, engine.World.Find("Runner"));
         Assert.Equal(0, engine.Store.GetInt(EX_LevelManager.LevelKey));
+
+        // ...and on the last there is no next one.
+        var last = EX_LevelManager.Instance!.LevelCount() - 1;
+        (engine, _, _) = GameContent.StartMain(save: s => s.SetInt(EX_LevelManager.LevelKey, last));
+        engine.RunFrames(1);
+        before = engine.World.Find("Runner");
+        EX_UIManager.Instance!.NextLevelButtonForLevelDesign();
+        engine.RunFrames(1);
+        Assert.Same(before, engine.World.Find("Runner"));
+        Assert.Equal(last, engine.Store.GetInt(EX_LevelManager.LevelKey));
     }
 
     [Fact]

@@ -34,6 +34,28 @@ public class KinematicTests
         Assert.InRange(crate.Transform.Position.Y, 0.4f, 0.6f);
     }
 
+    [Theory]
+    [InlineData(Layers.Target, true)]
+    [InlineData(Layers.Projection, false)]
+    public void APusherMovedOntoTheProjectionLayer_PassesThroughWhatItMeets(int layer, bool pushes)
+    {
+        var engine = PhysicsScene.NewEngine();
+        engine.Floor();
+        var crate = engine.Box("Crate", new Vector3(0f, 0.5f, 0f), Vector3.One);
+        crate.Body();
+        var pusher = engine.Box("Pusher", new Vector3(-2f, 0.5f, 0f), Vector3.One, layer: Layers.Target);
+        pusher.Body(kinematic: true);
+        engine.Steps(1);
+
+        // The layer changes while the body is already in the simulation, as a projected figure's does.
+        pusher.Layer = layer;
+        pusher.AddComponent<Mover>().velocity = new Vector3(2f, 0f, 0f);
+        engine.Seconds(1.5f);
+
+        Assert.Equal(pushes, crate.Transform.Position.X > 0.5f);
+        Assert.InRange(crate.Transform.Position.Y, 0.4f, 0.6f);
+    }
+
     [Fact]
     public void SwitchingKinematicOff_LetsTheBodyFall()
     {

@@ -1,0 +1,57 @@
+using System.Numerics;
+
+namespace Numbrawl.Game;
+
+/// <summary>
+/// The wizard: the hat goes on during an opening hop, then for a few seconds the runner casts
+/// spells from both hands (the casting clip calls for each one) while he runs and steers.
+/// </summary>
+public partial class PlayerRunnerController
+{
+    private static readonly int WizardReadyHash = Animator.StringToHash("WizardReady");
+
+    partial void ProcessWizard()
+    {
+        _animator!.SetTrigger(WizardReadyHash);
+
+        var tweens = Engine.Tweens;
+        var hat = _wizardHat!;
+        hat.SetActive(true);
+        tweens.TweenScale(hat.Transform, 1f, 0.2f).SetEase(Ease.OutBack);
+        CameraPos(new Vector3(0f, 4f, -3f), 0.2f);
+
+        tweens.LocalJump(_character!, Vector3.Zero, _wizardJumpHeight, 1, _wizardSlowDuration).OnComplete(() =>
+        {
+            foreach (var fire in _fireParticles)
+            {
+                fire.SetActive(true);
+            }
+
+            _playerState = PlayerState.Wizard;
+            _animator.SetBool(_wizardHash, true);
+        });
+
+        EX_TimeManager.Instance!.Timer(0.5f * _wizardSlowDuration, () => CameraPos(new Vector3(0f, 4.52f, -6.95f), 0.2f));
+    }
+
+    partial void ProcessStopWizard()
+    {
+        var hat = _wizardHat!;
+        Engine.Tweens.TweenScale(hat.Transform, 1f, 0.2f).SetEase(Ease.OutBack).OnComplete(() => hat.SetActive(false));
+        foreach (var fire in _fireParticles)
+        {
+            fire.SetActive(false);
+        }
+
+        _playerState = PlayerState.Run;
+        _animator!.SetBool(_wizardHash, false);
+    }
+
+    /// <summary>Spells fly along the course whichever way the casting hand points.</summary>
+    partial void CastSpell(bool left)
+    {
+        var hand = left ? _leftHand! : _rightHand!;
+        Instantiate(_spellParticle!, hand.Position, Quaternion.Identity);
+        Engine.PlaySound(Sounds.Spell);
+    }
+}
