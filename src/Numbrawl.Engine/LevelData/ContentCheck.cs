@@ -92,7 +92,7 @@ public sealed class ContentCheck
 
         if (!IsOpen(on))
         {
-            Fail($"'{PathOf(on)}' needs a {typeof(T).Name} ({what})", $"add {{ \"type\": \"{typeof(T).Name}\" }} to its components");
+            Fail($"'{PathOf(on)}' needs {Named<T>()} ({what})", $"add {{ \"type\": \"{typeof(T).Name}\" }} to its components");
         }
 
         return null;
@@ -110,7 +110,7 @@ public sealed class ContentCheck
 
         if (!IsOpen(on))
         {
-            Fail($"'{PathOf(on)}' needs a {typeof(T).Name} on it or beneath it ({what})", $"add {{ \"type\": \"{typeof(T).Name}\" }} to it or to one of its children");
+            Fail($"'{PathOf(on)}' needs {Named<T>()} on it or beneath it ({what})", $"add {{ \"type\": \"{typeof(T).Name}\" }} to it or to one of its children");
         }
 
         return null;
@@ -137,7 +137,7 @@ public sealed class ContentCheck
             }
         }
 
-        Fail($"neither it nor any object above it has a {typeof(T).Name} ({what})", $"place it on or beneath an object with {{ \"type\": \"{typeof(T).Name}\" }}");
+        Fail($"neither it nor any object above it has {Named<T>()} ({what})", $"place it on or beneath an object with {{ \"type\": \"{typeof(T).Name}\" }}");
         return null;
     }
 
@@ -173,6 +173,8 @@ public sealed class ContentCheck
 
         return true;
     }
+
+    private static string Named<T>() => ("AEIOU".Contains(typeof(T).Name[0], StringComparison.Ordinal) ? "an " : "a ") + typeof(T).Name;
 
     private bool IsOpen(GameObject go) => ReferenceEquals(go, _openRoot);
 

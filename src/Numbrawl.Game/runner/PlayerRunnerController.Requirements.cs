@@ -32,6 +32,12 @@ public partial class PlayerRunnerController : IContentRequirements
     [TagRequirement("FireWizard")]
     private static void RequireMovePad(ContentCheck check) => RequirePad(check, 0);
 
+    [TagRequirement("Eraser")]
+    private static void RequireEraser(ContentCheck check) => check.Component<Eraser>("the board the runner rides");
+
+    [TagRequirement("Pencil")]
+    private static void RequirePencil(ContentCheck check) => check.Component<Pencil>("the pencil the runner hangs from");
+
     [TagRequirement("Floor")]
     private static void RequireDoor(ContentCheck check) => check.Component<DoorTrigger>("the door of the floor stack, with the level it asks for");
 
