@@ -113,15 +113,24 @@ internal sealed class ContentWatcher
         _error.WriteLine($"numbrawl: content reloaded: world '{_engine.BuildList[index].Name}'" + (level is { } n ? $", level {n + 1}" : string.Empty));
     }
 
+    /// <summary>
+    /// The faults themselves first, then the notes at the uses of a broken template or asset
+    /// ("has errors", pointing at the file): the window has room for few, so the causes go first.
+    /// Files are named from the content folder.
+    /// </summary>
     private List<string> ShortLines(IReadOnlyList<LevelDataError> errors)
     {
-        var lines = new List<string>(errors.Count);
+        var causes = new List<string>(errors.Count);
+        var notes = new List<string>();
+        var prefix = Folder + Path.DirectorySeparatorChar;
         foreach (var e in errors)
         {
-            lines.Add((e with { File = Path.GetRelativePath(Folder, e.File).Replace('\\', '/') }).ToString());
+            var line = e.ToString().Replace(prefix, string.Empty, StringComparison.Ordinal).Replace('\\', '/');
+            (e.Hint is { } hint && hint.StartsWith("see ", StringComparison.Ordinal) ? notes : causes).Add(line);
         }
 
-        return lines;
+        causes.AddRange(notes);
+        return causes;
     }
 
     private static string Count(int errors) => errors == 1 ? "1 error" : $"{errors} errors";

@@ -9,20 +9,21 @@ namespace Numbrawl.Engine;
 /// A template's root is still open: an instance may add children and components to it and place
 /// it beneath other objects. What could still arrive that way is not an error in the template;
 /// it is checked where the template is used (in a world, in another template, or when code copies
-/// it from a template field).
+/// it from a template field). So is the stand-in for an instance whose template did not build:
+/// that template's own errors already say what is wrong with it.
 /// </para>
 /// </summary>
 public sealed class ContentCheck
 {
     private readonly Action<GameObject, string, string> _report;
-    private readonly GameObject? _openRoot;
+    private readonly Func<GameObject, bool> _isOpen;
     private readonly Func<GameObject, string> _pathOf;
 
-    internal ContentCheck(GameObject target, string subject, GameObject? openRoot, Func<GameObject, string> pathOf, Action<GameObject, string, string> report)
+    internal ContentCheck(GameObject target, string subject, Func<GameObject, bool> isOpen, Func<GameObject, string> pathOf, Action<GameObject, string, string> report)
     {
         Object = target;
         Subject = subject;
-        _openRoot = openRoot;
+        _isOpen = isOpen;
         _pathOf = pathOf;
         _report = report;
     }
@@ -176,7 +177,7 @@ public sealed class ContentCheck
 
     private static string Named<T>() => ("AEIOU".Contains(typeof(T).Name[0], StringComparison.Ordinal) ? "an " : "a ") + typeof(T).Name;
 
-    private bool IsOpen(GameObject go) => ReferenceEquals(go, _openRoot);
+    private bool IsOpen(GameObject go) => _isOpen(go);
 
     private static T? FindBelow<T>(GameObject go)
         where T : class

@@ -6,11 +6,18 @@ namespace Numbrawl.Engine;
 /// <see cref="TagRequirementAttribute"/> is asked about every built object of the document. A
 /// world is checked whole; a template with its root left open (an instance may still complete
 /// it); and a template that a field hands to code, which copies it as it is, is checked once more
-/// with its root closed, reported at the field.
+/// with its root closed, reported at the field. What errors of the
+/// document's own already explain (a field that did not read, an instance whose template failed)
+/// is left out, so every fault is reported once and together with the others.
 /// </summary>
 internal sealed partial class DocumentBuilder
 {
     private readonly List<(LevelNode At, ObjectTemplate Template)> _templateLinks = [];
+
+    // Components whose fields had errors and stand-ins for instances whose template failed: what
+    // they lack is already reported, so their requirements would only echo it.
+    private readonly HashSet<object> _faulted = new(ReferenceEqualityComparer.Instance);
+    private object? _filling;
 
     private void CheckRequirements(IReadOnlyList<GameObject> roots, GameObject? openRoot)
     {
@@ -37,18 +44,40 @@ internal sealed partial class DocumentBuilder
         _templateLinks.Clear();
     }
 
-    private static void CheckTree(GameObject go, GameObject? openRoot, Action<GameObject, string, string> report)
+    /// <summary>Sets a component's fields, noting the component when any of them fails.</summary>
+    private void Fill(Component component, LevelNode node, string? skipKey)
+    {
+        var before = _errors.Count;
+        _filling = component;
+        SetFields(component, node, skipKey, inStruct: false);
+        _filling = null;
+        if (_errors.Count != before)
+        {
+            Faulted(component);
+        }
+    }
+
+    private void Faulted(object? owner)
+    {
+        if (owner is not null)
+        {
+            _faulted.Add(owner);
+        }
+    }
+
+    private void CheckTree(GameObject go, GameObject? openRoot, Action<GameObject, string, string> report)
     {
         var top = go;
         string PathOf(GameObject o) => PathWithin(top, o, openRoot is not null);
-        CheckObject(go, openRoot, PathOf, report);
+        bool IsOpen(GameObject o) => ReferenceEquals(o, openRoot) || _faulted.Contains(o);
+        CheckObject(go, IsOpen, PathOf, report);
     }
 
-    private static void CheckObject(GameObject go, GameObject? openRoot, Func<GameObject, string> pathOf, Action<GameObject, string, string> report)
+    private void CheckObject(GameObject go, Func<GameObject, bool> isOpen, Func<GameObject, string> pathOf, Action<GameObject, string, string> report)
     {
-        if (ContentTypes.TagRules(go.Tag) is { } rules)
+        if (ContentTypes.TagRules(go.Tag) is { } rules && !_faulted.Contains(go))
         {
-            var check = new ContentCheck(go, $"the \"{go.Tag}\" volume '{pathOf(go)}'", openRoot, pathOf, report);
+            var check = new ContentCheck(go, $"the \"{go.Tag}\" volume '{pathOf(go)}'", isOpen, pathOf, report);
             foreach (var rule in rules)
             {
                 Run(check, rule.Method.DeclaringType?.Name ?? "tag", () => rule(check));
@@ -57,16 +86,16 @@ internal sealed partial class DocumentBuilder
 
         foreach (var component in go.Components)
         {
-            if (component is IContentRequirements requirements)
+            if (component is IContentRequirements requirements && !_faulted.Contains(component))
             {
-                var check = new ContentCheck(go, $"{component.GetType().Name} on '{pathOf(go)}'", openRoot, pathOf, report);
+                var check = new ContentCheck(go, $"{component.GetType().Name} on '{pathOf(go)}'", isOpen, pathOf, report);
                 Run(check, component.GetType().Name, () => requirements.CheckContent(check));
             }
         }
 
         foreach (var child in go.Transform.Children)
         {
-            CheckObject(child.GameObject, openRoot, pathOf, report);
+            CheckObject(child.GameObject, isOpen, pathOf, report);
         }
     }
 

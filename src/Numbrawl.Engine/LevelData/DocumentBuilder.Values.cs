@@ -251,7 +251,7 @@ internal sealed partial class DocumentBuilder
             return;
         }
 
-        _pending.Add(new PendingReference(path, type, assign));
+        _pending.Add(new PendingReference(path, type, assign, _filling));
     }
 
     private void ResolveReferences(ReferenceScope scope)
@@ -262,6 +262,7 @@ internal sealed partial class DocumentBuilder
             if (go is null)
             {
                 _errors.At(_document, p.PathNode, $"no object at '{p.PathNode.Text}'", hint);
+                Faulted(p.Owner);
                 continue;
             }
 
@@ -280,6 +281,7 @@ internal sealed partial class DocumentBuilder
             else
             {
                 _errors.At(_document, p.PathNode, $"'{p.PathNode.Text}' has no {TypeName(p.FieldType)}", ComponentsHint(go));
+                Faulted(p.Owner);
             }
         }
 

@@ -181,6 +181,11 @@ internal sealed partial class DocumentBuilder
         var go = template is null
             ? new GameObject(templateNode.IsString ? LastSegment(templateNode.Text) : "GameObject", rect: node["rect"] is not null)
             : ObjectCloner.Clone(template.Root);
+        if (template is null)
+        {
+            Faulted(go);
+        }
+
         _declared[go] = node;
         if (node["name"] is not null)
         {
@@ -401,7 +406,7 @@ internal sealed partial class DocumentBuilder
         }
 
         go.Attach(component);
-        SetFields(component, node, skipKey: "type", inStruct: false);
+        Fill(component, node, skipKey: "type");
     }
 
     /// <summary><c>"overrides": { "path/inside": { "ComponentType": { "field": value } } }</c>.</summary>
@@ -445,7 +450,7 @@ internal sealed partial class DocumentBuilder
 
                 if (ExpectObject(componentEntry))
                 {
-                    SetFields(component, componentEntry, skipKey: null, inStruct: false);
+                    Fill(component, componentEntry, skipKey: null);
                 }
             }
         }

@@ -41,7 +41,7 @@ public class DesignStrip : Component, IContentRequirements
         var name = index < count ? LastSegment(levels.levels[index].Name) : "?";
         var culture = CultureInfo.InvariantCulture;
         label!.text = number < count
-            ? string.Create(culture, $"LEVEL {number + 1} / {count} · {name}")
+            ? string.Create(culture, $"LEVEL {number + 1} / {count} - {name}")
             : string.Create(culture, $"LEVEL {number + 1} · past the list: {name}");
 
         // The buttons do nothing at the ends of the list, so they say so.

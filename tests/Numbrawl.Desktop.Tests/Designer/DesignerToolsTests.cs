@@ -78,9 +78,9 @@ public sealed class DesignerToolsTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1, "LEVEL 1 / 4 · probe01", false, true)]
-    [InlineData(2, "LEVEL 2 / 4 · probe02", true, true)]
-    [InlineData(4, "LEVEL 4 / 4 · probe04", true, false)]
+    [InlineData(1, "LEVEL 1 / 4 - probe01", false, true)]
+    [InlineData(2, "LEVEL 2 / 4 - probe02", true, true)]
+    [InlineData(4, "LEVEL 4 / 4 - probe04", true, false)]
     public void DesignStrip_ShowsTheLevelAndOffersItsNeighbours(int level, string label, bool previous, bool next)
     {
         var engine = Start(new ShellOptions { Level = level, Design = true });

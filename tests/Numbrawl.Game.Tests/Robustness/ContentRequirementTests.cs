@@ -101,6 +101,20 @@ public sealed class ContentRequirementTests : IDisposable
     }
 
     [Fact]
+    public void FieldThatDidNotRead_IsReportedOnce_WhileOtherRequirementsStillAre()
+    {
+        var file = _content.Write("worlds/probe.json", "{ \"objects\": [\n  {\"name\": \"Levels\", \"components\": [{\"type\": \"EX_LevelManager\", \"levels\": [{\"asset\": \"levels/nowhere\"}]}]},\n  {\"template\": \"nowhere\", \"name\": \"Ghost\", \"tag\": \"Jump\"},\n  {\"name\": \"Jump\", \"tag\": \"Jump\"}\n] }\n");
+
+        var errors = _content.Validate("worlds/probe.json");
+
+        Assert.Collection(
+            errors,
+            e => Assert.Contains("unknown asset 'levels/nowhere'", e.Message, StringComparison.Ordinal),
+            e => Assert.Contains("unknown template 'nowhere'", e.Message, StringComparison.Ordinal),
+            e => Assert.Equal((file, 4, "the \"Jump\" volume 'Jump': 'Jump' needs a child 0 (the pad that pops up) but has 0 children"), (e.File, e.Line, e.Message)));
+    }
+
+    [Fact]
     public void TemplateRoot_IsLeftOpenUntilUsed_AndCheckedWhereItIsPlaced()
     {
         // A pad volume whose pad the instances bring along: fine as a template...
