@@ -5,7 +5,9 @@ namespace Numbrawl.Game;
 
 /// <summary>
 /// Builds the finish line: a row of blocks beyond the handler, each a figure stronger than the
-/// last, with a money multiplier growing by 0.1 from block to block.
+/// last, with a money multiplier growing by 0.1 from block to block. A runner who beats the
+/// whole row is stopped just past its last block, and his count-up runs with that block's
+/// multiplier: every finish ends.
 /// </summary>
 public class FinishHandler : Component, IContentRequirements
 {
@@ -20,15 +22,33 @@ public class FinishHandler : Component, IContentRequirements
     private int _materialCounter;
     private double _multiplierText = 1.1;
 
+    /// <summary>The row's numbers show three blocks ahead of the runner, not all at once in one column.</summary>
+    private const float NumberRange = 10f;
+
+    private PlayerRunnerController? _runner;
+    private float _rowEnd = float.PositiveInfinity;
+    private bool _cleared;
+
+    /// <summary>Beyond this z the runner has passed every block of the row.</summary>
+    public float rowEnd => _rowEnd;
+
     protected override void OnStart()
     {
         var z = Transform.Position.Z;
+        _runner = EX_GameManager.Instance?.player;
+        if (multiplierSpawnCount > 0)
+        {
+            // Past the last block's figure and its reach, still on the row's ground.
+            _rowEnd = z + (3f * multiplierSpawnCount) + 1.5f;
+        }
+
         for (var i = 0; i < multiplierSpawnCount; i++)
         {
             var block = Instantiate(_multiplier!, new Vector3(0f, -0.5f, z + 3f + (3f * i)), Quaternion.Identity);
             var finish = block.GetComponent<FinishMultipler>()!;
             var target = finish.target!;
             target.background!.SetActive(true);
+            target.numberRange = NumberRange;
             if (i == 0)
             {
                 target.level = _targetLevelStart;
@@ -67,6 +87,15 @@ public class FinishHandler : Component, IContentRequirements
             finish.multiplier = _multiplierText;
             _multiplierText += 0.1;
             _materialCounter++;
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!_cleared && _runner is { playerState: PlayerState.Finish } runner && runner.Transform.Position.Z > _rowEnd)
+        {
+            _cleared = true;
+            runner.ClearFinishRow();
         }
     }
 

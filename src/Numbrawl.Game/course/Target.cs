@@ -10,6 +10,11 @@ namespace Numbrawl.Game;
 public class Target : Component, IContentRequirements
 {
     private const float RemoveAfter = 3f;
+    private const float StepAsideDistance = 1.6f;
+    private const float StepAsideLimit = 3f;
+
+    /// <summary>Closer ahead than this (or beside and behind him) the runner is past reading it: the number goes (sooner on a scaled-up figure).</summary>
+    public const float NumberHideDistance = 3.5f;
 
     private static readonly int TargetKickHash = Animator.StringToHash("TargetKick");
 
@@ -21,12 +26,17 @@ public class Target : Component, IContentRequirements
     [LevelData] private TextMesh? _levelText;
     [LevelData] private TargetType _type;
     [LevelData] public GameObject? background;
+
+    /// <summary>Further ahead than this the number is not shown yet (a row of figures in one lane would stack their numbers).</summary>
+    [LevelData] public float numberRange = float.PositiveInfinity;
     [LevelData] private GameObject[] _accesories = [];
     private readonly float _hitPower = 100f;
     private EX_GameManager? _gameManager;
     private readonly List<Rigidbody> _bodyParts = [];
     private Animator? _animator;
     private int _projectionLayer;
+    private bool _numberHidden;
+    private bool _backgroundWasShown;
 
     public TargetType type
     {
@@ -44,6 +54,44 @@ public class Target : Component, IContentRequirements
     }
 
     protected override void OnStart() => SetTarget();
+
+    /// <summary>
+    /// A figure the runner has drawn level with, or passed, hides its number and its disc, so
+    /// that the numbers of figures at his side never pile onto his own and the pop-ups above him.
+    /// </summary>
+    protected override void OnUpdate()
+    {
+        if (_gameManager!.player is not { } runner || _levelText is null)
+        {
+            return;
+        }
+
+        // A bigger figure carries its number higher, nearer the camera: it goes sooner.
+        var reach = NumberHideDistance * MathF.Max(1f, Transform.LocalScale.Y);
+        var ahead = Transform.Position.Z - runner.Transform.Position.Z;
+        var hide = ahead < reach || ahead > numberRange;
+        if (hide == _numberHidden)
+        {
+            return;
+        }
+
+        _numberHidden = hide;
+        _levelText.GameObject.SetActive(!hide);
+        if (background is null)
+        {
+            return;
+        }
+
+        if (hide)
+        {
+            _backgroundWasShown = background.ActiveSelf;
+            background.SetActive(false);
+        }
+        else if (_backgroundWasShown && _levelText.text.Length > 0)
+        {
+            background.SetActive(true);
+        }
+    }
 
     /// <summary>Shows the level (none for level 1) and sizes the figure by its class.</summary>
     public void SetTarget()
@@ -127,6 +175,23 @@ public class Target : Component, IContentRequirements
     }
 
     public void SetTargetType(TargetType type) => _type = type;
+
+    /// <summary>
+    /// Having thrown the runner back, the figure steps out of his lane, so that running on he
+    /// passes beside it rather than through it; it goes to the side with room on the track.
+    /// </summary>
+    public void StepAside(float runnerX)
+    {
+        var x = Transform.Position.X;
+        var side = x >= runnerX ? 1f : -1f;
+        var goal = x + (side * StepAsideDistance);
+        if (MathF.Abs(goal) > StepAsideLimit)
+        {
+            goal = runnerX - (side * StepAsideDistance);
+        }
+
+        Engine.Tweens.TweenX(Transform, Math.Clamp(goal, -StepAsideLimit, StepAsideLimit), 0.35f).SetEase(Ease.OutQuad);
+    }
 
     public void SetTextColor(Color color) => _levelText!.color = color;
 

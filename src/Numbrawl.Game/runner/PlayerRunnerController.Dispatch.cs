@@ -241,6 +241,7 @@ public partial class PlayerRunnerController
         _level = Math.Max(_level - 10, 1);
         CheckTargetHitable();
         ShowLevel();
+        figure.StepAside(_transform.Position.X);
     }
 
     /// <summary>A stronger block at the finish: the runner falls as a grey ragdoll and the count-up begins.</summary>

@@ -36,6 +36,26 @@ public partial class PlayerRunnerController
                 })));
     }
 
+    /// <summary>
+    /// The runner has beaten every block of the finish row: he stops and cheers where the row
+    /// ends, and the count-up runs with the multiplier of the last block, as after a fall.
+    /// </summary>
+    public void ClearFinishRow()
+    {
+        if (_playerState != PlayerState.Finish)
+        {
+            return;
+        }
+
+        _currentSpeed = 0f;
+        _rb!.Velocity = System.Numerics.Vector3.Zero;
+        _rb.isKinematic = true;
+        _animator!.SetBool(_runningHash, false);
+        ChangeAnimationState("Idle");
+        SetTimeScale(1.2f);
+        ProcessFinish();
+    }
+
     /// <summary>One step of the count (up, or down under a multiplier below 1); each change ticks, higher as it nears the total.</summary>
     private void CountUpTo(EX_GameManager gm, int value, int from, int to)
     {

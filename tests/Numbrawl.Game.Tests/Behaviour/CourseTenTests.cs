@@ -9,7 +9,8 @@ public class CourseTenTests
     [Fact]
     public void CourseTen_IsWonThroughItsThrowSmashAndWizard_InTwentyToThirtySeconds()
     {
-        var (engine, _, pointer) = GameContent.StartMain(save: s => s.SetInt(EX_LevelManager.LevelKey, 1));
+        var index = GameContent.LevelIndex("levels/level10");
+        var (engine, _, pointer) = GameContent.StartMain(save: s => s.SetInt(EX_LevelManager.LevelKey, index));
         engine.RunFrames(1);
         Assert.NotNull(engine.World.Find("Course10"));
         var runner = engine.World.FindFirstObjectOfType<PlayerRunnerController>()!;

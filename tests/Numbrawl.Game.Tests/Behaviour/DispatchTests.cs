@@ -197,7 +197,14 @@ public class DispatchTests
         Assert.Equal(1.5000000000000004, blocks[4].multiplier);
         Assert.Equal(4.999999999999999, blocks[39].multiplier);
         Assert.Equal([Color.Red, Color.Green, Color.Blue, Color.Red], blocks.Take(4).Select(b => b.sprites[0].color));
+
+        // Each block's disc and number show as the runner comes within reach of the row's first blocks.
+        var runner = engine.World.FindFirstObjectOfType<PlayerRunnerController>()!;
+        runner.GetComponent<Rigidbody>()!.isKinematic = true;
+        runner.Transform.Position = new Vector3(0f, 0f, 296f);
+        engine.RunFrames(1);
         Assert.True(blocks[0].target!.background!.ActiveSelf);
+        Assert.False(blocks[5].target!.background!.ActiveSelf);
     }
 
     // The count is the product truncated towards zero: 49.99999999999999 counts to 49, and a

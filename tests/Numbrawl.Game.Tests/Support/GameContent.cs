@@ -27,6 +27,13 @@ public static class GameContent
         return (engine, services, pointer);
     }
 
+    /// <summary>Where a level stands in the main world's list (its saved "level" number), or -1.</summary>
+    public static int LevelIndex(string asset)
+    {
+        StartMain();
+        return EX_LevelManager.Instance!.levels.FindIndex(l => l.Name == asset);
+    }
+
     /// <summary>Destroys every part of the placed course but the named ones, so a test meets only what it places itself.</summary>
     public static void StripCourse(Engine.Engine engine, params string[] keep)
     {
