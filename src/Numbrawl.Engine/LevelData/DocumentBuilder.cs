@@ -9,7 +9,7 @@ internal sealed partial class DocumentBuilder
 {
     private static readonly string[] WorldKeys = ["objects"];
     private static readonly string[] ObjectKeys = ["name", "tag", "layer", "active", "position", "rotation", "scale", "rect", "components", "children"];
-    private static readonly string[] InstanceKeys = ["template", "name", "tag", "layer", "active", "position", "rotation", "scale", "rect", "overrides", "components", "children"];
+    private static readonly string[] InstanceKeys = ["template", "name", "tag", "layer", "active", "position", "rotation", "scale", "rect", "overrides", "components", "children", "attach"];
     private static readonly string[] RectKeys = ["anchorMin", "anchorMax", "pivot", "anchoredPosition", "sizeDelta"];
 
     private readonly ContentLibrary _library;
@@ -215,6 +215,11 @@ internal sealed partial class DocumentBuilder
         }
 
         BuildChildren(go, node);
+        if (node["attach"] is { } attach && template is not null)
+        {
+            AttachInside(go, attach);
+        }
+
         if (active is { } a)
         {
             go.SetActive(a);
@@ -235,6 +240,42 @@ internal sealed partial class DocumentBuilder
             if (BuildObject(c, defaultName: null) is { } child)
             {
                 go.Transform.AdoptDetached(child.Transform);
+            }
+        }
+    }
+
+    /// <summary>
+    /// <c>"attach": { "path/inside": [ ...objects ] }</c>: objects added beneath an object deep
+    /// inside the instance (a striking volume on a hand bone), after that object's own children.
+    /// </summary>
+    private void AttachInside(GameObject instance, LevelNode attach)
+    {
+        if (!ExpectObject(attach))
+        {
+            return;
+        }
+
+        var scope = ReferenceScope.Below(instance);
+        foreach (var entry in attach.Items)
+        {
+            var parent = scope.Resolve(entry.Key!, out var hint);
+            if (parent is null)
+            {
+                _errors.AtKey(_document, entry, $"no object at '{entry.Key}' inside the instance", hint ?? "paths start below the instance's root; \".\" is the root");
+                continue;
+            }
+
+            if (!ExpectArray(entry))
+            {
+                continue;
+            }
+
+            foreach (var c in entry.Items)
+            {
+                if (BuildObject(c, defaultName: null) is { } child)
+                {
+                    parent.Transform.AdoptDetached(child.Transform);
+                }
             }
         }
     }

@@ -116,6 +116,30 @@ public sealed class TemplateBuildTests : IDisposable
     }
 
     [Fact]
+    public void Attach_AddsObjectsDeepInsideTheInstance_AfterTheirOwnChildren_WithReferencesOfTheDocument()
+    {
+        _content.Write("worlds/w.json", """
+            { "objects": [ {
+              "template": "squad", "name": "S",
+              "attach": {
+                "Right/Head": [ { "name": "Badge", "position": [0, 0.5, 0], "components": [ { "type": "Linker", "anchor": { "ref": "S/Left/Head" } } ] } ],
+                ".": [ { "template": "unit", "name": "Third" } ]
+              }
+            } ] }
+            """);
+
+        var root = Assert.Single(_content.Library().BuildWorld("w")).Transform;
+
+        var head = root.Find("Right/Head")!;
+        var badge = Assert.Single(head.Children);
+        Assert.Equal("Badge", badge.GameObject.Name);
+        Assert.Equal(new Vector3(0f, 0.5f, 0f), badge.LocalPosition);
+        Assert.Same(root.Find("Left/Head"), badge.GetComponent<Linker>()!.anchor);
+        Assert.Empty(root.Find("Left/Head")!.Children);
+        Assert.Equal(["Left", "Right", "Third"], root.Children.Select(c => c.GameObject.Name));
+    }
+
+    [Fact]
     public void Fields_SetByDeclaredNameAndUnmentionedOnesKeepConstructorValues()
     {
         _content.Write("templates/one.json", """

@@ -1,0 +1,32 @@
+using System.Numerics;
+
+namespace Numbrawl.Game;
+
+/// <summary>
+/// The chest on a storey: struck, its lid swings open, it bursts with money and pays once, and
+/// the runner climbs on. The climb waits for the payment, so it is the chest that sends him up.
+/// </summary>
+public class Chest : Component
+{
+    [LevelData] private int value = 20;
+    [LevelData] private LevelIncrementalText? _moneyText;
+    [LevelData] private Transform? _chestTop;
+    [LevelData] private GameObject? _particle;
+
+    /// <summary>Set as soon as the lid starts to turn, so a second blow pays nothing more.</summary>
+    public bool opened;
+
+    public void OpenChest()
+    {
+        opened = true;
+        var tweens = Engine.Tweens;
+        tweens.TweenLocalRotation(_chestTop!, new Vector3(-90f, 0f, 0f), 0.5f).OnComplete(() =>
+        {
+            _moneyText!.SetLevelText(value);
+            _particle!.SetActive(true);
+            SaveManager.Instance!.SetMoney(true, value);
+            Engine.PlayHaptic(HapticPattern.Success);
+            EX_TimeManager.Instance!.Timer(0.2f, () => EX_GameManager.Instance!.player!.ProcessFloorsUp());
+        });
+    }
+}

@@ -1,0 +1,55 @@
+namespace Numbrawl.Game;
+
+/// <summary>
+/// One storey of a floor stack behind a level door: a figure to box, a coin to pass or a chest
+/// to punch open, and the stand point where the runner lands on it. Everything on the storey is
+/// hidden in the level data; the start step shows only what this storey holds.
+/// </summary>
+public class Floor : Component
+{
+    [LevelData] public FloorType floorType;
+    [LevelData] public bool isRoof;
+    [LevelData] public GameObject? roof;
+    [LevelData] public Target? target;
+    [LevelData] public int TargetLevel;
+    // "type" names the component itself in level data, so the storey's size class is written
+    // "_type" there, as it is on a figure.
+    [LevelData] private TargetType _type;
+    [LevelData] public Chest? Chest;
+    [LevelData] public GameObject? coin;
+    [LevelData] public Transform? playerPos;
+
+    /// <summary>The size class the storey's figure is given at the start step.</summary>
+    public TargetType type
+    {
+        get => _type;
+        set => _type = value;
+    }
+
+    protected override void OnStart()
+    {
+        switch (floorType)
+        {
+            case FloorType.target:
+                var figure = target!;
+                figure.GameObject.SetActive(true);
+                figure.level = TargetLevel;
+                figure.SetTargetType(type);
+                figure.SetTarget();
+                break;
+            case FloorType.coin:
+                coin!.SetActive(true);
+                break;
+            case FloorType.chest:
+                Chest!.GameObject.SetActive(true);
+                break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(floorType), floorType, $"The storey '{Name}' has no such kind of storey.");
+        }
+
+        if (isRoof)
+        {
+            roof!.SetActive(true);
+        }
+    }
+}

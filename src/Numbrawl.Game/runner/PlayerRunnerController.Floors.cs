@@ -1,0 +1,190 @@
+using System.Numerics;
+
+namespace Numbrawl.Game;
+
+/// <summary>
+/// Floor stacks: behind a level door the runner leaves the path, jumps from storey to storey and
+/// deals with what stands on each, then jumps down and runs on. The climb is a chain of tween
+/// completions and the landing event of his jump clip; no timer of his own drives it.
+/// </summary>
+public partial class PlayerRunnerController
+{
+    /// <summary>The storeys still ahead in the current stack; the first is the one he stands on.</summary>
+    public List<Floor> floors = [];
+
+    /// <summary>
+    /// How far the figure lunges at a storey's figure or chest with each blow. The attack clips
+    /// strike in place; the lunge is what carries a fist or foot into what stands on the storey,
+    /// and climbing on pulls the figure back.
+    /// </summary>
+    [LevelData] private float _floorLunge = 0.7f;
+
+    private readonly List<Floor> _floorSearch = [];
+
+    /// <summary>Takes the runner in through the door and up to the first storey's stand point.</summary>
+    partial void ProcessFloor(Transform door)
+    {
+        var storeys = door.GameObject.GetComponentsInChildren<Floor>();
+        if (storeys.Count == 0)
+        {
+            // Going in would leave him standing inside an empty tower for good: he runs on instead.
+            Engine.Log.Error($"The door '{door.GameObject.Name}' has no storey behind it; the runner runs past.");
+            return;
+        }
+
+        _playerState = PlayerState.Floor;
+        var rb = _rb!;
+        rb.Velocity = Vector3.Zero;
+        _animator!.SetBool(_runningHash, false);
+        _animator.SetBool(_idleHash, true);
+        rb.isKinematic = true;
+        floors = storeys;
+        ChangeAnimationState("Jmp_BackAir_Roll");
+        var stand = StandPoint(floors[0]);
+        var tweens = Engine.Tweens;
+        tweens.TweenPosition(_transform!, stand.Position, 1f);
+        tweens.TweenRotation(_transform!, stand.Rotation, 1f);
+    }
+
+    /// <summary>The landing on a storey (the jump clip's event): pass the coin, box the figure or punch the chest.</summary>
+    partial void HitFloor()
+    {
+        if (_playerState != PlayerState.Floor || floors.Count == 0)
+        {
+            Engine.Log.Warning("A storey landing came while the runner is on no floor stack; it is ignored.");
+            return;
+        }
+
+        var storey = floors[0];
+        switch (storey.floorType)
+        {
+            case FloorType.coin:
+                ProcessFloorsUp();
+                break;
+            case FloorType.target:
+                var figure = storey.target!;
+                if (figure.level > _level)
+                {
+                    KickOut(figure);
+                }
+                else
+                {
+                    StrikeStorey();
+                }
+
+                break;
+            case FloorType.chest:
+                StrikeStorey();
+                break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(floors), storey.floorType, $"The storey '{storey.Name}' has no such kind of storey.");
+        }
+    }
+
+    /// <summary>This storey is done: up to the next one, or down to the course after the last.</summary>
+    public void ProcessFloorsUp()
+    {
+        floors.RemoveAt(0);
+        _attacking = false;
+        var tweens = Engine.Tweens;
+        tweens.TweenLocalPosition(_character!, Vector3.Zero, 0.2f).OnComplete(() =>
+        {
+            _animator!.Rebind();
+            ChangeAnimationState("Boxing");
+            if (floors.Count > 0)
+            {
+                ChangeAnimationState("Jmp_BackAir_Roll");
+                tweens.TweenPosition(_transform!, StandPoint(floors[0]).Position, 1f);
+                return;
+            }
+
+            ChangeAnimationState("Jmp_FrontAir_B");
+            tweens.TweenRotation(_transform!, Vector3.Zero, 0.5f).OnComplete(() =>
+            {
+                var at = _transform!.Position;
+                tweens.TweenPosition(_transform, new Vector3(at.X, 0f, at.Z + 1f), 0.5f).OnComplete(BackOnTheCourse);
+            });
+        });
+    }
+
+    /// <summary>The highest storey of a stack above 0; with none there the camera looks at nothing.</summary>
+    partial void FindHighestFloor(Transform? stack, ref Transform? top)
+    {
+        if (stack is null)
+        {
+            throw new InvalidOperationException("A door-look volume needs a parent that holds the floor stack it shows.");
+        }
+
+        _floorSearch.Clear();
+        stack.GameObject.GetComponentsInChildren(_floorSearch);
+        var highest = 0f;
+        foreach (var storey in _floorSearch)
+        {
+            var y = storey.Transform.Position.Y;
+            if (y > highest)
+            {
+                highest = y;
+                top = storey.Transform;
+            }
+        }
+
+        _floorSearch.Clear();
+    }
+
+    /// <summary>A blow at the storey's figure or chest; it lands when the striking volume reaches it.</summary>
+    private void StrikeStorey()
+    {
+        _attacking = true;
+        if (animationStates[_attackType] == "WpAttack_Hand_PwR")
+        {
+            _attackType++;
+        }
+
+        if (_attackType >= animationStates.Length)
+        {
+            _attackType = 0;
+        }
+
+        ChangeAnimationState(animationStates[_attackType]);
+        _attackType++;
+        if (_attackType >= animationStates.Length)
+        {
+            _attackType = 0;
+        }
+
+        Engine.Tweens.TweenLocalPosition(_character!, new Vector3(0f, 0f, _floorLunge), 0.15f);
+    }
+
+    /// <summary>A stronger figure kicks him out of the tower: he keeps his level and lands two units on.</summary>
+    private void KickOut(Target figure)
+    {
+        figure.TargetKick();
+        var time = EX_TimeManager.Instance!;
+        var tweens = Engine.Tweens;
+        time.Timer(0.5f, () =>
+        {
+            var hit = _gameManager!.hitParticle!;
+            hit.Transform.SetPositionAndRotation(_transform!.Position + Vector3.UnitY, Rotations.FromEuler(0f, 90f, 0f));
+            hit.Play();
+            _animator!.SetBool(_idleHash, false);
+            _animator.SetTrigger(FlyingBackHash);
+            tweens.TweenRotation(_transform, new Vector3(0f, 180f, 0f), 0.2f).OnComplete(() => time.Timer(0.5f, () =>
+            {
+                var at = _transform.Position;
+                tweens.TweenRotation(_transform, Vector3.Zero, 0.2f);
+                tweens.TweenPosition(_transform, new Vector3(at.X, 0f, at.Z + 2f), 0.5f).OnComplete(BackOnTheCourse);
+            }));
+        });
+    }
+
+    private void BackOnTheCourse()
+    {
+        _playerState = PlayerState.Run;
+        _rb!.isKinematic = false;
+        _animator!.SetBool(_runningHash, true);
+        _animator.SetBool(_idleHash, false);
+    }
+
+    private static Transform StandPoint(Floor storey)
+        => storey.playerPos ?? throw new InvalidOperationException($"The storey '{storey.Name}' has no stand point for the runner.");
+}
