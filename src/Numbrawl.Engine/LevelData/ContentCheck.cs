@@ -12,18 +12,25 @@ namespace Numbrawl.Engine;
 /// it from a template field). So is the stand-in for an instance whose template did not build:
 /// that template's own errors already say what is wrong with it.
 /// </para>
+/// <para>
+/// Field values are open throughout a template, since every instance may override them: what
+/// <see cref="Set"/>, <see cref="Entries"/> and <see cref="Fail"/> find there is reported where
+/// the values are final, in a world or where code copies the template from a field.
+/// </para>
 /// </summary>
 public sealed class ContentCheck
 {
     private readonly Action<GameObject, string, string> _report;
     private readonly Func<GameObject, bool> _isOpen;
+    private readonly bool _valuesOpen;
     private readonly Func<GameObject, string> _pathOf;
 
-    internal ContentCheck(GameObject target, string subject, Func<GameObject, bool> isOpen, Func<GameObject, string> pathOf, Action<GameObject, string, string> report)
+    internal ContentCheck(GameObject target, string subject, Func<GameObject, bool> isOpen, bool valuesOpen, Func<GameObject, string> pathOf, Action<GameObject, string, string> report)
     {
         Object = target;
         Subject = subject;
         _isOpen = isOpen;
+        _valuesOpen = valuesOpen;
         _pathOf = pathOf;
         _report = report;
     }
@@ -39,8 +46,14 @@ public sealed class ContentCheck
     /// <summary>The object's path within its document ("." for a template's root).</summary>
     public string PathOf(GameObject go) => _pathOf(go);
 
-    /// <summary>Reports a fault of the object under check.</summary>
-    public void Fail(string message, string hint) => _report(Object, $"{Subject}: {message}", hint);
+    /// <summary>Reports a fault in the values of the object under check (left to the uses while its values are open).</summary>
+    public void Fail(string message, string hint)
+    {
+        if (!_valuesOpen)
+        {
+            Report(message, hint);
+        }
+    }
 
     /// <summary>A child by index; <paramref name="what"/> says what the code uses it for.</summary>
     public Transform? Child(int index, string what) => Child(Transform, index, what);
@@ -56,7 +69,7 @@ public sealed class ContentCheck
         if (!IsOpen(of.GameObject))
         {
             var has = of.ChildCount == 1 ? "1 child" : $"{of.ChildCount} children";
-            Fail($"'{PathOf(of.GameObject)}' needs a child {index} ({what}) but has {has}", $"add {what} as child {index} (children count from 0)");
+            Report($"'{PathOf(of.GameObject)}' needs a child {index} ({what}) but has {has}", $"add {what} as child {index} (children count from 0)");
         }
 
         return null;
@@ -72,7 +85,7 @@ public sealed class ContentCheck
 
         if (!IsOpen(Object))
         {
-            Fail($"it needs a parent ({what}) but lies at the top of its document", $"place it beneath {what}");
+            Report($"it needs a parent ({what}) but lies at the top of its document", $"place it beneath {what}");
         }
 
         return null;
@@ -93,7 +106,7 @@ public sealed class ContentCheck
 
         if (!IsOpen(on))
         {
-            Fail($"'{PathOf(on)}' needs {Named<T>()} ({what})", $"add {{ \"type\": \"{typeof(T).Name}\" }} to its components");
+            Report($"'{PathOf(on)}' needs {Named<T>()} ({what})", $"add {{ \"type\": \"{typeof(T).Name}\" }} to its components");
         }
 
         return null;
@@ -111,7 +124,7 @@ public sealed class ContentCheck
 
         if (!IsOpen(on))
         {
-            Fail($"'{PathOf(on)}' needs {Named<T>()} on it or beneath it ({what})", $"add {{ \"type\": \"{typeof(T).Name}\" }} to it or to one of its children");
+            Report($"'{PathOf(on)}' needs {Named<T>()} on it or beneath it ({what})", $"add {{ \"type\": \"{typeof(T).Name}\" }} to it or to one of its children");
         }
 
         return null;
@@ -138,7 +151,7 @@ public sealed class ContentCheck
             }
         }
 
-        Fail($"neither it nor any object above it has {Named<T>()} ({what})", $"place it on or beneath an object with {{ \"type\": \"{typeof(T).Name}\" }}");
+        Report($"neither it nor any object above it has {Named<T>()} ({what})", $"place it on or beneath an object with {{ \"type\": \"{typeof(T).Name}\" }}");
         return null;
     }
 
@@ -174,6 +187,8 @@ public sealed class ContentCheck
 
         return true;
     }
+
+    private void Report(string message, string hint) => _report(Object, $"{Subject}: {message}", hint);
 
     private static string Named<T>() => ("AEIOU".Contains(typeof(T).Name[0], StringComparison.Ordinal) ? "an " : "a ") + typeof(T).Name;
 

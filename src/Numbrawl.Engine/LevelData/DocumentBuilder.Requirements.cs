@@ -4,9 +4,10 @@ namespace Numbrawl.Engine;
 /// The structural requirements that the game's code places on its level data: each component
 /// that implements <see cref="IContentRequirements"/> and each tag that has a
 /// <see cref="TagRequirementAttribute"/> is asked about every built object of the document. A
-/// world is checked whole; a template with its root left open (an instance may still complete
-/// it); and a template that a field hands to code, which copies it as it is, is checked once more
-/// with its root closed, reported at the field. What errors of the
+/// world is checked whole; a template with its root and its field values left open (an instance
+/// may still complete the root and override any value); and a template that a field hands to
+/// code, which copies it as it stands, is checked once more with nothing left open, reported at
+/// its objects in the template's own file. What errors of the
 /// document's own already explain (a field that did not read, an instance whose template failed)
 /// is left out, so every fault is reported once and together with the others.
 /// </summary>
@@ -23,7 +24,7 @@ internal sealed partial class DocumentBuilder
     {
         foreach (var root in roots)
         {
-            CheckTree(root, openRoot, (go, message, hint) => _errors.At(_document, DeclaringNode(go), message, hint));
+            CheckTree(root, openRoot, valuesOpen: openRoot is not null, (go, message, hint) => _errors.At(_document, DeclaringNode(go), message, hint));
         }
 
         CheckTemplateLinks();
@@ -35,10 +36,23 @@ internal sealed partial class DocumentBuilder
         var seen = new HashSet<ObjectTemplate>(ReferenceEqualityComparer.Instance);
         foreach (var (at, template) in _templateLinks)
         {
-            if (seen.Add(template))
+            if (!seen.Add(template))
             {
-                CheckTree(template.Root, openRoot: null, (_, message, hint) => _errors.At(_document, at, $"template '{template.Name}', as copied from here: {message}", hint));
+                continue;
             }
+
+            var declared = _library.DeclarationsOf(template.Root);
+            CheckTree(template.Root, openRoot: null, valuesOpen: false, (go, message, hint) =>
+            {
+                if (declared is var (document, nodes))
+                {
+                    _errors.At(document, DeclaringNode(nodes, go, document), message, hint);
+                }
+                else
+                {
+                    _errors.At(_document, at, $"template '{template.Name}', as copied from here: {message}", hint);
+                }
+            });
         }
 
         _templateLinks.Clear();
@@ -65,19 +79,19 @@ internal sealed partial class DocumentBuilder
         }
     }
 
-    private void CheckTree(GameObject go, GameObject? openRoot, Action<GameObject, string, string> report)
+    private void CheckTree(GameObject go, GameObject? openRoot, bool valuesOpen, Action<GameObject, string, string> report)
     {
         var top = go;
         string PathOf(GameObject o) => PathWithin(top, o, openRoot is not null);
         bool IsOpen(GameObject o) => ReferenceEquals(o, openRoot) || _faulted.Contains(o);
-        CheckObject(go, IsOpen, PathOf, report);
+        CheckObject(go, IsOpen, valuesOpen, PathOf, report);
     }
 
-    private void CheckObject(GameObject go, Func<GameObject, bool> isOpen, Func<GameObject, string> pathOf, Action<GameObject, string, string> report)
+    private void CheckObject(GameObject go, Func<GameObject, bool> isOpen, bool valuesOpen, Func<GameObject, string> pathOf, Action<GameObject, string, string> report)
     {
         if (ContentTypes.TagRules(go.Tag) is { } rules && !_faulted.Contains(go))
         {
-            var check = new ContentCheck(go, $"the \"{go.Tag}\" volume '{pathOf(go)}'", isOpen, pathOf, report);
+            var check = new ContentCheck(go, $"the \"{go.Tag}\" volume '{pathOf(go)}'", isOpen, valuesOpen, pathOf, report);
             foreach (var rule in rules)
             {
                 Run(check, rule.Method.DeclaringType?.Name ?? "tag", () => rule(check));
@@ -88,14 +102,14 @@ internal sealed partial class DocumentBuilder
         {
             if (component is IContentRequirements requirements && !_faulted.Contains(component))
             {
-                var check = new ContentCheck(go, $"{component.GetType().Name} on '{pathOf(go)}'", isOpen, pathOf, report);
+                var check = new ContentCheck(go, $"{component.GetType().Name} on '{pathOf(go)}'", isOpen, valuesOpen, pathOf, report);
                 Run(check, component.GetType().Name, () => requirements.CheckContent(check));
             }
         }
 
         foreach (var child in go.Transform.Children)
         {
-            CheckObject(child.GameObject, isOpen, pathOf, report);
+            CheckObject(child.GameObject, isOpen, valuesOpen, pathOf, report);
         }
     }
 

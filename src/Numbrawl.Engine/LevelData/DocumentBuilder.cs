@@ -76,6 +76,7 @@ internal sealed partial class DocumentBuilder
             ResolveReferences(ReferenceScope.Below(go));
             CheckAnimatorEvents(go, ".", templateRoot: true);
             CheckRequirements([go], openRoot: go);
+            _library.RememberDeclarations(go, _document, _declared);
         }
 
         return go;

@@ -41,6 +41,15 @@ public partial class PlayerRunnerController : IContentRequirements
     [TagRequirement("Floor")]
     private static void RequireDoor(ContentCheck check) => check.Component<DoorTrigger>("the door of the floor stack, with the level it asks for");
 
+    [TagRequirement("DoorLook")]
+    private static void RequireStackBeside(ContentCheck check)
+    {
+        if (check.Parent("the object that holds the floor stack the camera turns to") is { } stack)
+        {
+            check.InChildren<Floor>("the storeys the camera looks up at", stack.GameObject);
+        }
+    }
+
     [TagRequirement("Obstacle")]
     private static void RequireSpike(ContentCheck check) => check.Component<Spike>("it remembers that it has cost its levels");
 

@@ -40,6 +40,8 @@ public sealed class ContentRequirementTests : IDisposable
         { "eraser volume without its board", $$"""{"name": "Board", "tag": "Eraser", "components": [{{Ghost}}]}""", "'Board' needs an Eraser" },
         { "pencil volume without its pencil", $$"""{"name": "Pen", "tag": "Pencil", "components": [{{Ghost}}]}""", "'Pen' needs a Pencil" },
         { "door without its door", $$"""{"name": "Door", "tag": "Floor", "components": [{{Ghost}}]}""", "'Door' needs a DoorTrigger" },
+        { "door look at the top", $$"""{"name": "Look", "tag": "DoorLook", "components": [{{Ghost}}]}""", "needs a parent (the object that holds the floor stack" },
+        { "door look beside no stack", $$"""{"name": "Yard", "children": [{"name": "Look", "tag": "DoorLook"}]}""", "'Yard' needs a Floor on it or beneath it" },
         { "obstacle without its spike", $$"""{"name": "Saw", "tag": "Obstacle", "components": [{{Ghost}}]}""", "'Saw' needs a Spike" },
         { "money without its effect", $$"""{"name": "Cash", "tag": "Collectable", "components": [{{Ghost}}], "children": [{{Dot}}]}""", "needs a child 1 (the money effect" },
         { "money without a collider", $$"""{"name": "Cash", "tag": "Collectable", "children": [{{Dot}}, {{Dot}}]}""", "'Cash' needs a Collider" },
@@ -129,17 +131,31 @@ public sealed class ContentRequirementTests : IDisposable
     }
 
     [Fact]
-    public void TemplateCopiedFromAField_IsCheckedWithItsRootClosed_AtTheField()
+    public void TemplateCopiedFromAField_IsCheckedWithItsRootClosed_AtItsObjects()
     {
         // Code copies a level's course as it is, so nothing can complete its root any more.
-        _content.Write("templates/probe/pad_course.json", """{"name": "Course", "tag": "Jump"}""");
-        var file = _content.Write("probe/pad_level.json", "{\n  \"asset\": \"EX_Level\",\n  \"level\": { \"template\": \"probe/pad_course\" }\n}\n");
+        var course = _content.Write("templates/probe/pad_course.json", "{\n  \"name\": \"Course\",\n  \"tag\": \"Jump\"\n}\n");
+        _content.Write("probe/pad_level.json", "{\n  \"asset\": \"EX_Level\",\n  \"level\": { \"template\": \"probe/pad_course\" }\n}\n");
 
         var error = Assert.Single(_content.Validate("probe/pad_level.json"));
 
+        Assert.Equal((course, 1), (error.File, error.Line));
+        Assert.Contains("the \"Jump\" volume 'Course': 'Course' needs a child 0 (the pad", error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void ValueLeftToTheInstances_IsCheckedWhereTheyGiveIt()
+    {
+        // A door whose number each use supplies: fine as a template, fine where an instance sets
+        // it, an error at the instance that does not.
+        _content.Write("templates/probe/door.json", """{"name": "Door", "components": [{"type": "DoorTrigger", "doorLevel": 3}], "children": [{"name": "Number", "components": [{"type": "TextMesh"}]}]}""");
+        Assert.Empty(_content.Validate("templates/probe/door.json"));
+        var file = _content.Write("worlds/probe.json", "{ \"objects\": [\n  {\"template\": \"probe/door\", \"name\": \"Good\", \"overrides\": {\".\": {\"DoorTrigger\": {\"_doorLevelText\": {\"ref\": \"Good/Number\"}}}}},\n  {\"template\": \"probe/door\", \"name\": \"Bad\"}\n] }\n");
+
+        var error = Assert.Single(_content.Validate("worlds/probe.json"));
+
         Assert.Equal((file, 3), (error.File, error.Line));
-        Assert.Contains("template 'probe/pad_course', as copied from here", error.Message, StringComparison.Ordinal);
-        Assert.Contains("needs a child 0 (the pad", error.Message, StringComparison.Ordinal);
+        Assert.Contains("DoorTrigger on 'Bad': '_doorLevelText' is not set", error.Message, StringComparison.Ordinal);
     }
 
     [Fact]
