@@ -81,5 +81,16 @@ public partial class PlayerRunnerController : IContentRequirements
         check.InChildren<Animator>("his animations");
         check.InChildren<TextMesh>("the number of his level");
         check.Entries(animationStates, "animationStates", 1, "an attack animation state");
+
+        // What the special moves pick up when their volumes hand over to them.
+        check.Set(_projector, "_projector", "the projection the eraser's figures wait on");
+        check.Set(_throwObjectHand, "_throwObjectHand", "the projectile held in the hand before a throw");
+        check.Set(_throwObjectPrefab, "_throwObjectPrefab", "the template of the thrown projectile");
+        check.Set(_throwIndicator, "_throwIndicator", "the aim of a throw");
+        check.Set(_smashIndicator, "_smashIndicator", "the ring of a smash");
+        check.Set(_wizardHat, "_wizardHat", "the hat the wizard wears");
+        check.Set(_leftHand, "_leftHand", "where the left hand's spell starts");
+        check.Set(_rightHand, "_rightHand", "where the right hand's spell starts");
+        check.Set(_spellParticle, "_spellParticle", "the template of a spell");
     }
 }
