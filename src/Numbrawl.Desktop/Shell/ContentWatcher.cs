@@ -103,6 +103,7 @@ internal sealed class ContentWatcher
         if (level is { } number)
         {
             // The level in play stays in play, even after a win has already saved the next one.
+            _engine.Services.Get<Numbrawl.Game.StartLevel>()?.Release();
             _engine.Services.Set(new Numbrawl.Game.StartLevel(_engine.Store, number));
         }
 

@@ -7,24 +7,35 @@ namespace Numbrawl.Game;
 /// </summary>
 public sealed class StartLevel
 {
+    private readonly KeyValueStore _store;
     private bool _standing = true;
 
     public StartLevel(KeyValueStore store, int number)
     {
         ArgumentNullException.ThrowIfNull(store);
         ArgumentOutOfRangeException.ThrowIfNegative(number);
+        _store = store;
         Number = number;
-        store.KeyWritten += key =>
-        {
-            if (key == EX_LevelManager.LevelKey)
-            {
-                _standing = false;
-            }
-        };
+        store.KeyWritten += OnKeyWritten;
     }
 
     public int Number { get; }
 
     /// <summary>The level number to play: the chosen one while it stands, otherwise the saved one.</summary>
     public int Choose(KeyValueStore store) => _standing ? Number : store.GetInt(EX_LevelManager.LevelKey, 0);
+
+    /// <summary>Stops listening to the store, when another choice takes this one's place.</summary>
+    public void Release()
+    {
+        _standing = false;
+        _store.KeyWritten -= OnKeyWritten;
+    }
+
+    private void OnKeyWritten(string key)
+    {
+        if (key == EX_LevelManager.LevelKey)
+        {
+            Release();
+        }
+    }
 }

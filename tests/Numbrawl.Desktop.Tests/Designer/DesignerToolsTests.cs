@@ -117,6 +117,21 @@ public sealed class DesignerToolsTests : IDisposable
     }
 
     [Fact]
+    public void Watcher_RebuildsTheLevelInPlay_EvenAfterAWinHasSavedTheNext()
+    {
+        var engine = Start(new ShellOptions(), saved: 1);
+        var watcher = new ContentWatcher(engine, _content.Folder, new StringWriter());
+        EX_GameManager.Instance!.Win();
+        Assert.Equal(2, engine.Store.GetInt(EX_LevelManager.LevelKey, 0));
+
+        Edit(2, "\"name\": \"Course02\"", "\"name\": \"Course02Edited\"");
+        Watch(engine, watcher, until: () => watcher.Rebuilds == 1);
+
+        Assert.NotNull(engine.World.Find("Course02Edited"));
+        Assert.Equal(2, engine.Store.GetInt(EX_LevelManager.LevelKey, 0));
+    }
+
+    [Fact]
     public void Watcher_KeepsTheWorldOnABrokenEdit_ReportsEveryError_AndRebuildsOnceFixed()
     {
         var engine = Start(new ShellOptions { Level = 2 });
