@@ -96,10 +96,16 @@ internal static class CommandLine
         var level = new Option<int?>("--level") { HelpName = "N", Description = "Start on level N (from 1) of the main world's list; the saved level changes only when the player goes on." };
         var watch = new Option<bool>("--watch") { Description = "Rebuild the world at the same level whenever a file under the content folder changes; errors are shown and the world kept." };
         var design = new Option<bool>("--design") { Description = "Show the designer strip: the level's number and name, and buttons to the previous and next level." };
+        var fps = new Option<int>("--fps") { HelpName = "N", DefaultValueFactory = _ => ShellOptions.DefaultFps, Description = "Frame time 1/N s of runs that step by a fixed frame time (--frames, --record, --replay); default 60." };
+        var seed = new Option<int?>("--seed") { HelpName = "N", Description = "Seed of the game's random numbers (default: 0 for stepped runs, fresh for free play)." };
+        var record = new Option<string?>("--record") { HelpName = "FILE", Description = "Write what the pointer does each frame to FILE, to replay the run exactly." };
+        var replay = new Option<string?>("--replay") { HelpName = "FILE", Description = "Play a recording back frame by frame (with --headless, without a window)." };
+        var autoplay = new Option<bool>("--autoplay") { Description = "The bot plays (a press of your own takes over); prints how each level ends." };
 
         var root = new RootCommand("Numbrawl: steer the runner, beat smaller numbers, reach the finish.")
         {
-            dataDir, noSave, content, world, window, fullscreen, screenshot, frames, press, key, headless, stats, uncapped, noAntialias, level, watch, design,
+            dataDir, noSave, content, world, window, fullscreen, screenshot, frames, press, key, headless, stats, uncapped, noAntialias,
+            fps, seed, record, replay, autoplay, level, watch, design,
         };
         root.SetAction(parse =>
         {
@@ -121,6 +127,11 @@ internal static class CommandLine
                 Stats = parse.GetValue(stats),
                 Uncapped = parse.GetValue(uncapped),
                 Antialias = !parse.GetValue(noAntialias),
+                Fps = parse.GetValue(fps),
+                Seed = parse.GetValue(seed),
+                Record = parse.GetValue(record),
+                Replay = parse.GetValue(replay),
+                Autoplay = parse.GetValue(autoplay),
                 Level = parse.GetValue(level),
                 Watch = parse.GetValue(watch),
                 Design = parse.GetValue(design),

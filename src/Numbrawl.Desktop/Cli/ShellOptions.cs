@@ -5,6 +5,7 @@ internal sealed record ShellOptions
 {
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
+    public const int DefaultFps = 60;
 
     public string? DataDirectory { get; init; }
 
@@ -51,4 +52,25 @@ internal sealed record ShellOptions
 
     /// <summary>Multisampled edges; software OpenGL pays dearly for them.</summary>
     public bool Antialias { get; init; } = true;
+
+    /// <summary>Frames per game-clock second of a run that steps by a fixed frame time.</summary>
+    public int Fps { get; init; } = DefaultFps;
+
+    /// <summary>Seed of the game's random numbers; null: fixed for stepped runs, fresh for play.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>Write what the pointer did to this file, or null.</summary>
+    public string? Record { get; init; }
+
+    /// <summary>Play this recording back, or null.</summary>
+    public string? Replay { get; init; }
+
+    /// <summary>The bot plays.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>
+    /// Whether the game clock advances by a fixed frame time: every run driven by a frame count,
+    /// recorded or replayed repeats exactly; free play keeps real time.
+    /// </summary>
+    public bool Stepped => Frames is not null || Record is not null || Replay is not null;
 }

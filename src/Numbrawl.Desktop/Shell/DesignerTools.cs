@@ -23,6 +23,11 @@ internal static class DesignerTools
             return "--level picks a level of the main world's list; leave out --world";
         }
 
+        if (o.Watch && (o.Record is not null || o.Replay is not null))
+        {
+            return "--watch cannot go with --record or --replay: a recording plays out only on the content it was made on";
+        }
+
         return null;
     }
 

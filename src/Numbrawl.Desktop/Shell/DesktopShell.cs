@@ -13,7 +13,6 @@ namespace Numbrawl.Desktop.Shell;
 internal static class DesktopShell
 {
     public const int NoDisplay = 3;
-    private const float HeadlessDelta = 1f / 60f;
 
     public static int Run(ShellOptions options, TextWriter output, TextWriter error)
     {
@@ -23,8 +22,14 @@ internal static class DesktopShell
             return CommandLine.UsageError;
         }
 
+        if (RunDriver.Create(options, output, error) is not { } driver)
+        {
+            return 1;
+        }
+
+        // A replay keeps its save in memory, away from the player's.
         var dataDirectory = Path.GetFullPath(options.DataDirectory ?? DataFolder.Default());
-        if (!options.NoSave && SaveFolder.Problem(dataDirectory) is { } unusable)
+        if (!options.NoSave && !driver.Replaying && SaveFolder.Problem(dataDirectory) is { } unusable)
         {
             error.WriteLine($"numbrawl: progress cannot be kept in '{CommandLine.OneLine(dataDirectory)}': {unusable}; choose another folder with --data-dir, or play without saving with --no-save");
             return options.DataDirectory is null ? 1 : CommandLine.UsageError;
@@ -32,10 +37,11 @@ internal static class DesktopShell
 
         var engine = new Numbrawl.Engine.Engine(new EngineOptions
         {
-            DataDirectory = dataDirectory,
-            InMemoryStore = options.NoSave,
-            ScreenWidth = options.Width,
-            ScreenHeight = options.Height,
+            DataDirectory = driver.Replaying ? RunDriver.ReplayDataDirectory : dataDirectory,
+            InMemoryStore = options.NoSave || driver.Replaying,
+            Seed = driver.Seed,
+            ScreenWidth = driver.ScreenSize.Width,
+            ScreenHeight = driver.ScreenSize.Height,
 
             // Set from the start: reading the save may already have something to say.
             LogSink = entry =>
@@ -62,7 +68,7 @@ internal static class DesktopShell
             return 1;
         }
 
-        var start = GameContent.IndexOf(engine, options.World, out var missing);
+        var start = GameContent.IndexOf(engine, driver.World, out var missing);
         if (start < 0)
         {
             error.WriteLine($"numbrawl: {missing}");
@@ -73,7 +79,9 @@ internal static class DesktopShell
         DesignerTools.Offer(engine, options);
 
         var stats = options.Stats ? new FrameStats() : null;
-        var code = options.Headless ? RunHeadless(engine, options, start, stats, error) : RunWindow(engine, options, start, stats, error);
+        var content = options.ContentDirectory ?? ContentLibrary.DefaultFolder();
+        var code = options.Headless ? RunHeadless(engine, options, driver, content, start, stats, error) : RunWindow(engine, options, driver, content, start, stats, error);
+        code = driver.Finish(engine, code);
         if (stats is not null)
         {
             output.WriteLine(stats.Report());
@@ -100,9 +108,14 @@ internal static class DesktopShell
             return "--screenshot needs a window; leave out --headless";
         }
 
-        if (o.Headless && o.Frames is null)
+        if (o.Headless && o.Frames is null && o.Replay is null)
         {
             return "--headless needs --frames N";
+        }
+
+        if (RunDriver.Check(o) is { } players)
+        {
+            return players;
         }
 
         if (o.Screenshot is not null && o.Frames is null)
@@ -166,26 +179,29 @@ internal static class DesktopShell
         }
     }
 
-    private static int RunHeadless(Numbrawl.Engine.Engine engine, ShellOptions o, int start, FrameStats? stats, TextWriter error)
+    private static int RunHeadless(Numbrawl.Engine.Engine engine, ShellOptions o, RunDriver driver, string content, int start, FrameStats? stats, TextWriter error)
     {
-        var pointer = new ScriptedPointer();
-        var script = new PressScript(o.Presses, pointer);
-        engine.Input.Source = o.Presses.Count > 0 ? pointer : null;
         var controls = new ScriptedControls();
         var keys = new KeyScript(o.Keys, controls);
         engine.Controls.Source = controls;
+        if (!driver.Install(engine, content, engine.BuildList[start].Name, hand: null))
+        {
+            return 1;
+        }
+
         if (LoadStartWorld(engine, o, start, error) is { } failed)
         {
             return failed;
         }
 
         var watcher = DesignerTools.Watch(engine, o, error);
-        var frames = o.Frames ?? 1;
+        var frames = driver.FrameLimit ?? 1;
         for (var frame = 1; frame <= frames && !engine.HasQuit; frame++)
         {
-            script.Apply(frame);
+            driver.BeforeFrame(frame);
             keys.Apply(frame);
-            engine.Step(HeadlessDelta);
+            engine.Step(driver.FrameTime);
+            driver.AfterFrame(engine, frame);
             watcher?.Poll(engine.Time.RealSeconds);
             stats?.FrameEnd();
         }
@@ -194,7 +210,7 @@ internal static class DesktopShell
         return 0;
     }
 
-    private static int RunWindow(Numbrawl.Engine.Engine engine, ShellOptions o, int start, FrameStats? stats, TextWriter error)
+    private static int RunWindow(Numbrawl.Engine.Engine engine, ShellOptions o, RunDriver driver, string content, int start, FrameStats? stats, TextWriter error)
     {
         if (!DisplayAvailable(out var why))
         {
@@ -202,10 +218,10 @@ internal static class DesktopShell
             return NoDisplay;
         }
 
-        var unattended = o.Screenshot is not null || o.Presses.Count > 0 || o.Keys.Count > 0;
+        var unattended = o.Screenshot is not null || o.Presses.Count > 0 || o.Keys.Count > 0 || o.Replay is not null;
         var capped = !o.Uncapped && o.Screenshot is null;
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        var flags = ConfigFlags.ResizableWindow;
+        var flags = driver.FixedWindow ? 0 : ConfigFlags.ResizableWindow;
         if (o.Antialias)
         {
             flags |= ConfigFlags.Msaa4xHint;
@@ -216,7 +232,8 @@ internal static class DesktopShell
         }
 
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(o.Width, o.Height, "Numbrawl");
+        var (width, height) = driver.ScreenSize;
+        Raylib.InitWindow(width, height, "Numbrawl");
         if (!Raylib.IsWindowReady())
         {
             error.WriteLine("numbrawl: could not open a window with OpenGL 3.3 (is a display available?)");
@@ -238,12 +255,15 @@ internal static class DesktopShell
 
             engine.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             renderer = new SceneRenderer(engine.Log.Warning, error.WriteLine);
-            var pointer = new ScriptedPointer();
-            var script = new PressScript(o.Presses, pointer);
-            engine.Input.Source = unattended ? pointer : new RaylibPointerSource(engine.Screen);
+            var hand = unattended ? null : new RaylibPointerSource(engine.Screen);
             var controls = new ScriptedControls();
             var keys = new KeyScript(o.Keys, controls);
             engine.Controls.Source = unattended ? controls : new RaylibControlSource();
+            if (!driver.Install(engine, content, engine.BuildList[start].Name, hand))
+            {
+                return 1;
+            }
+
             if (LoadStartWorld(engine, o, start, error) is { } failed)
             {
                 return failed;
@@ -254,7 +274,8 @@ internal static class DesktopShell
             var appliedCap = int.MinValue;
             var frame = 0;
             var minimised = false;
-            while (!engine.HasQuit && (o.Frames is not { } limit || frame < limit))
+            var frames = driver.FrameLimit;
+            while (!engine.HasQuit && (frames is not { } limit || frame < limit))
             {
                 var closing = Raylib.WindowShouldClose();
                 controls.CloseRequested = closing;
@@ -285,7 +306,8 @@ internal static class DesktopShell
                     continue;
                 }
 
-                var cap = capped ? Math.Max(0, engine.Time.TargetFrameRate) : 0;
+                // A stepped run shown live keeps to its own frame rate, so its game time passes as real time does.
+                var cap = !capped ? 0 : driver.Stepped ? (int)MathF.Round(1f / driver.FrameTime) : Math.Max(0, engine.Time.TargetFrameRate);
                 if (cap != appliedCap)
                 {
                     Raylib.SetTargetFPS(cap);
@@ -295,11 +317,12 @@ internal static class DesktopShell
                 engine.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 minimised = false;
                 frame++;
-                script.Apply(frame);
+                driver.BeforeFrame(frame);
                 keys.Apply(frame);
 
-                // A run of a given number of frames steps a fixed time, so that it repeats.
-                engine.Step(o.Frames is null ? Raylib.GetFrameTime() : HeadlessDelta);
+                // A stepped run (a frame count, a recording, a replay) steps a fixed time, so that it repeats.
+                engine.Step(driver.Delta(Raylib.GetFrameTime()));
+                driver.AfterFrame(engine, frame);
                 if (watcher is not null)
                 {
                     watcher.Poll(engine.Time.RealSeconds);
@@ -316,7 +339,7 @@ internal static class DesktopShell
                 audio?.Update();
                 Raylib.BeginDrawing();
                 renderer.Draw(engine);
-                if (o.Screenshot is not null && frame == o.Frames)
+                if (o.Screenshot is not null && frame == frames)
                 {
                     // Read before the swap (afterwards the back buffer is undefined), once the
                     // batched 2D drawing has reached it.

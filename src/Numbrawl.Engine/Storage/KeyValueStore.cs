@@ -89,6 +89,43 @@ public sealed class KeyValueStore
         MarkDirty();
     }
 
+    /// <summary>Every value held, in key order: what a recording needs to start a run from the same save.</summary>
+    public List<StoredValue> Entries()
+    {
+        var list = new List<StoredValue>(_values.Count);
+        foreach (var (key, e) in _values)
+        {
+            list.Add(e.Kind switch
+            {
+                Kind.Int => new StoredValue(key, StoredValueType.Int, e.Int.ToString(CultureInfo.InvariantCulture)),
+                Kind.Float => new StoredValue(key, StoredValueType.Float, e.Float.ToString("R", CultureInfo.InvariantCulture)),
+                _ => new StoredValue(key, StoredValueType.String, e.Text ?? string.Empty),
+            });
+        }
+
+        list.Sort(static (a, b) => string.CompareOrdinal(a.Key, b.Key));
+        return list;
+    }
+
+    /// <summary>Sets one value of <see cref="Entries"/>; false when its text does not read as its type.</summary>
+    public bool Apply(StoredValue value)
+    {
+        switch (value.Type)
+        {
+            case StoredValueType.Int when int.TryParse(value.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i):
+                SetInt(value.Key, i);
+                return true;
+            case StoredValueType.Float when float.TryParse(value.Value, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && float.IsFinite(f):
+                SetFloat(value.Key, f);
+                return true;
+            case StoredValueType.String:
+                SetString(value.Key, value.Value);
+                return true;
+            default:
+                return false;
+        }
+    }
+
     /// <summary>Called by the loop with the real time; writes a change once it is a second old.</summary>
     public void Tick(double realSeconds)
     {

@@ -116,4 +116,52 @@ public class CommandLineTests
         var shot = Path.Combine(Path.GetTempPath(), "ok.png");
         Assert.Null(DesktopShell.Check(new ShellOptions { Frames = 5, Screenshot = shot }));
     }
+
+    [Theory]
+    [InlineData("--fps", "5", null, null, "--fps must be between 10 and 1000")]
+    [InlineData("--autoplay", null, "--press", "1,1@1", "--autoplay and --press")]
+    [InlineData("--replay", "REC", "--autoplay", null, "--replay plays the recording alone")]
+    [InlineData("--replay", "REC", "--seed", "3", "uses the recording's own world, seed")]
+    [InlineData("--replay", "REC", "--world", "sample", "uses the recording's own world, seed")]
+    [InlineData("--replay", "MISSING", null, null, "does not exist")]
+    [InlineData("--record", "NOFOLDER", null, null, "the folder of the recording file")]
+    public void Check_RefusesPlayersThatClash(string first, string? firstValue, string? second, string? secondValue, string expected)
+    {
+        var recording = Path.GetTempFileName();
+        try
+        {
+            string? Value(string? v) => v switch
+            {
+                "REC" => recording,
+                "MISSING" => Path.Combine(Path.GetTempPath(), "no-such-recording.rec"),
+                "NOFOLDER" => Path.Combine(Path.GetTempPath(), "no-such-folder", "run.rec"),
+                _ => v,
+            };
+
+            var args = new List<string> { "--headless", "--frames", "5", first };
+            if (Value(firstValue) is { } v1)
+            {
+                args.Add(v1);
+            }
+
+            if (second is not null)
+            {
+                args.Add(second);
+                if (Value(secondValue) is { } v2)
+                {
+                    args.Add(v2);
+                }
+            }
+
+            var error = new StringWriter();
+            var code = CommandLine.Run([.. args], new StringWriter(), error);
+
+            Assert.Equal(CommandLine.UsageError, code);
+            Assert.Contains(expected, error.ToString(), StringComparison.Ordinal);
+        }
+        finally
+        {
+            File.Delete(recording);
+        }
+    }
 }

@@ -37,10 +37,12 @@ public sealed class DesignerToolsTests : IDisposable
     [Theory]
     [InlineData("0", "--level counts from 1")]
     [InlineData("5", "there is no level 5: the main world's list has 4 levels")]
-    public void LevelOutsideTheList_IsAUsageError(string level, string said)
+    [InlineData("2 --world main", "--level picks a level of the main world's list; leave out --world")]
+    [InlineData("2 --watch --record /tmp/numbrawl-never.rec", "--watch cannot go with --record or --replay")]
+    public void DesignerOptionsThatCannotWork_AreAUsageError(string level, string said)
     {
         var error = new StringWriter();
-        var code = CommandLine.Run(["--headless", "--frames", "1", "--level", level, "--content", _content.Folder, "--data-dir", _data], new StringWriter(), error);
+        var code = CommandLine.Run(["--headless", "--frames", "1", "--content", _content.Folder, "--data-dir", _data, "--level", .. level.Split(' ')], new StringWriter(), error);
 
         Assert.Equal(CommandLine.UsageError, code);
         Assert.Contains(said, error.ToString(), StringComparison.Ordinal);

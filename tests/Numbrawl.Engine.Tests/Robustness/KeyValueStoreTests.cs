@@ -36,6 +36,29 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
+    public void Entries_CarryEveryValueIntoAnotherStore_AndBadTextIsRefused()
+    {
+        var store = new KeyValueStore(null, new Log());
+        store.SetInt("level", 3);
+        store.SetFloat("coin", 0.1f + 0.2f);
+        store.SetString("name", "Ann \"A\" B");
+
+        var copy = new KeyValueStore(null, new Log());
+        foreach (var v in store.Entries())
+        {
+            Assert.True(copy.Apply(v));
+        }
+
+        Assert.Equal(["coin", "level", "name"], store.Entries().Select(e => e.Key));
+        Assert.Equal(3, copy.GetInt("level"));
+        Assert.Equal(0.1f + 0.2f, copy.GetFloat("coin"));
+        Assert.Equal("Ann \"A\" B", copy.GetString("name"));
+        Assert.False(copy.Apply(new StoredValue("level", StoredValueType.Int, "three")));
+        Assert.False(copy.Apply(new StoredValue("coin", StoredValueType.Float, "Infinity")));
+        Assert.Equal(3, copy.GetInt("level"));
+    }
+
+    [Fact]
     public void Changes_AreWrittenAboutASecondLater_AndAtQuit()
     {
         var engine = TestWorld.NewEngine(dataDirectory: _dir);

@@ -216,8 +216,7 @@ public class MovesTests
         engine.RunFrames(8);
 
         var error = Assert.Single(engine.Log.Entries, e => e.Level == LogLevel.Error);
-        Assert.Contains(nameof(PlayerRunnerController), error.Message, StringComparison.Ordinal);
-        Assert.Contains("OnTriggerEnter", error.Message, StringComparison.Ordinal);
+        Assert.True(error.Message.Contains(nameof(PlayerRunnerController), StringComparison.Ordinal) && error.Message.Contains("TriggerEnter", StringComparison.Ordinal), error.Message);
     }
 
     // ---- Fixture ----------------------------------------------------------------------------

@@ -1,0 +1,8 @@
+namespace Numbrawl.Engine;
+
+public enum StoredValueType
+{
+    Int,
+    Float,
+    String,
+}
