@@ -93,6 +93,9 @@ internal static class CommandLine
         var uncapped = new Option<bool>("--uncapped") { Description = "Ignore vsync and the game's frame-rate target." };
         var noAntialias = new Option<bool>("--no-antialias") { Description = "Draw without multisampling (much faster on software OpenGL)." };
         var noSave = new Option<bool>("--no-save") { Description = "Play without reading or writing the save file: progress is not kept (for a data folder that cannot be written)." };
+        var level = new Option<int?>("--level") { HelpName = "N", Description = "Start on level N (from 1) of the main world's list; the saved level changes only when the player goes on." };
+        var watch = new Option<bool>("--watch") { Description = "Rebuild the world at the same level whenever a file under the content folder changes; errors are shown and the world kept." };
+        var design = new Option<bool>("--design") { Description = "Show the designer strip: the level's number and name, and buttons to the previous and next level." };
         var fps = new Option<int>("--fps") { HelpName = "N", DefaultValueFactory = _ => ShellOptions.DefaultFps, Description = "Frame time 1/N s of runs that step by a fixed frame time (--frames, --record, --replay); default 60." };
         var seed = new Option<int?>("--seed") { HelpName = "N", Description = "Seed of the game's random numbers (default: 0 for stepped runs, fresh for free play)." };
         var record = new Option<string?>("--record") { HelpName = "FILE", Description = "Write what the pointer does each frame to FILE, to replay the run exactly." };
@@ -102,7 +105,7 @@ internal static class CommandLine
         var root = new RootCommand("Numbrawl: steer the runner, beat smaller numbers, reach the finish.")
         {
             dataDir, noSave, content, world, window, fullscreen, screenshot, frames, press, key, headless, stats, uncapped, noAntialias,
-            fps, seed, record, replay, autoplay,
+            fps, seed, record, replay, autoplay, level, watch, design,
         };
         root.SetAction(parse =>
         {
@@ -129,6 +132,9 @@ internal static class CommandLine
                 Record = parse.GetValue(record),
                 Replay = parse.GetValue(replay),
                 Autoplay = parse.GetValue(autoplay),
+                Level = parse.GetValue(level),
+                Watch = parse.GetValue(watch),
+                Design = parse.GetValue(design),
             };
             return DesktopShell.Run(options, output, error);
         });

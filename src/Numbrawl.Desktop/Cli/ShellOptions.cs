@@ -41,6 +41,15 @@ internal sealed record ShellOptions
     /// <summary>Ignore vsync and the game's target frame rate (measuring).</summary>
     public bool Uncapped { get; init; }
 
+    /// <summary>The level of the main world's list to start on, from 1; null: the saved one.</summary>
+    public int? Level { get; init; }
+
+    /// <summary>Rebuild the world whenever the content folder changes (hot reload).</summary>
+    public bool Watch { get; init; }
+
+    /// <summary>Show the designer strip: the level's number and name and the buttons to its neighbours.</summary>
+    public bool Design { get; init; }
+
     /// <summary>Multisampled edges; software OpenGL pays dearly for them.</summary>
     public bool Antialias { get; init; } = true;
 

@@ -39,6 +39,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly TextTextureCache _texts;
     private readonly UiRenderer _ui;
     private readonly ScreenOverlay _overlay;
+    private readonly ContentErrorPanel _contentErrors;
     private readonly ParticleRenderer _particles = new();
     private readonly InstanceBatch _instances = new();
     private readonly MorphMeshCache _morphs;
@@ -76,6 +77,7 @@ internal sealed class SceneRenderer : IDisposable
         _texts = new TextTextureCache(_painter);
         _ui = new UiRenderer(_sprites, _painter);
         _overlay = new ScreenOverlay(_painter);
+        _contentErrors = new ContentErrorPanel(_painter);
         _morphs = new MorphMeshCache(warn);
         _shadow = new ShadowMap(1024, ShadowRadius);
         if (!_shadow.Ready)
@@ -128,6 +130,9 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Shows a short notice over the game (a setting toggled from the keyboard).</summary>
     public void Notify(string message) => _overlay.Notify(message, Raylib.GetTime());
 
+    /// <summary>Errors of edited content shown over the world (hot reload); empty hides them.</summary>
+    public IReadOnlyList<string> ContentErrors { get; set; } = [];
+
     public void Draw(Numbrawl.Engine.Engine engine)
     {
         var world = engine.World;
@@ -163,6 +168,7 @@ internal sealed class SceneRenderer : IDisposable
 
         _ui.Draw(engine);
         _overlay.Draw(haptics, width, height, Raylib.GetTime());
+        _contentErrors.Draw(ContentErrors, width, height);
         DrawCalls = _singleDraws + _instances.DrawCalls;
         _singleDraws = 0;
         _instances.DrawCalls = 0;

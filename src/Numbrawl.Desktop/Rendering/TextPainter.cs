@@ -37,6 +37,13 @@ internal sealed class TextPainter
 
     public float Measure(string text, float size) => Measure(text, 0, text.Length, size);
 
+    /// <summary>How many lines <see cref="Draw"/> breaks a text into at a wrap width.</summary>
+    public int LineCount(string text, float size, float wrapWidth)
+    {
+        BreakLines(text, size, wrapWidth);
+        return _lines.Count;
+    }
+
     /// <summary>
     /// Draws text in a box of window pixels (upper-left origin). <paramref name="wrapWidth"/> ≤ 0
     /// breaks only at '\n'. An outline of <paramref name="outline"/> pixels is drawn first when its

@@ -76,10 +76,11 @@ internal static class DesktopShell
         }
 
         DesktopServices.Register(engine);
+        DesignerTools.Offer(engine, options);
 
         var stats = options.Stats ? new FrameStats() : null;
         var content = options.ContentDirectory ?? ContentLibrary.DefaultFolder();
-        var code = options.Headless ? RunHeadless(engine, options, driver, content, start, stats) : RunWindow(engine, options, driver, content, start, stats, error);
+        var code = options.Headless ? RunHeadless(engine, options, driver, content, start, stats, error) : RunWindow(engine, options, driver, content, start, stats, error);
         code = driver.Finish(engine, code);
         if (stats is not null)
         {
@@ -95,6 +96,11 @@ internal static class DesktopShell
         if (o.Frames is < 1)
         {
             return "--frames must be at least 1";
+        }
+
+        if (DesignerTools.Check(o) is { } designer)
+        {
+            return designer;
         }
 
         if (o.Headless && o.Screenshot is not null)
@@ -173,16 +179,22 @@ internal static class DesktopShell
         }
     }
 
-    private static int RunHeadless(Numbrawl.Engine.Engine engine, ShellOptions o, RunDriver driver, string content, int start, FrameStats? stats)
+    private static int RunHeadless(Numbrawl.Engine.Engine engine, ShellOptions o, RunDriver driver, string content, int start, FrameStats? stats, TextWriter error)
     {
         var controls = new ScriptedControls();
         var keys = new KeyScript(o.Keys, controls);
         engine.Controls.Source = controls;
-        if (!driver.Install(engine, content, engine.BuildList[start].Name, hand: null) || !LoadStartWorld(engine, start))
+        if (!driver.Install(engine, content, engine.BuildList[start].Name, hand: null))
         {
             return 1;
         }
 
+        if (LoadStartWorld(engine, o, start, error) is { } failed)
+        {
+            return failed;
+        }
+
+        var watcher = DesignerTools.Watch(engine, o, error);
         var frames = driver.FrameLimit ?? 1;
         for (var frame = 1; frame <= frames && !engine.HasQuit; frame++)
         {
@@ -190,6 +202,7 @@ internal static class DesktopShell
             keys.Apply(frame);
             engine.Step(driver.FrameTime);
             driver.AfterFrame(engine, frame);
+            watcher?.Poll(engine.Time.RealSeconds);
             stats?.FrameEnd();
         }
 
@@ -246,10 +259,17 @@ internal static class DesktopShell
             var controls = new ScriptedControls();
             var keys = new KeyScript(o.Keys, controls);
             engine.Controls.Source = unattended ? controls : new RaylibControlSource();
-            if (!driver.Install(engine, content, engine.BuildList[start].Name, hand) || !LoadStartWorld(engine, start))
+            if (!driver.Install(engine, content, engine.BuildList[start].Name, hand))
             {
                 return 1;
             }
+
+            if (LoadStartWorld(engine, o, start, error) is { } failed)
+            {
+                return failed;
+            }
+
+            var watcher = DesignerTools.Watch(engine, o, error);
 
             var appliedCap = int.MinValue;
             var frame = 0;
@@ -303,6 +323,12 @@ internal static class DesktopShell
                 // A stepped run (a frame count, a recording, a replay) steps a fixed time, so that it repeats.
                 engine.Step(driver.Delta(Raylib.GetFrameTime()));
                 driver.AfterFrame(engine, frame);
+                if (watcher is not null)
+                {
+                    watcher.Poll(engine.Time.RealSeconds);
+                    renderer.ContentErrors = watcher.Lines;
+                }
+
                 if (closing)
                 {
                     // The game has saved and quit by now; a world without a pause menu quits here.
@@ -341,11 +367,25 @@ internal static class DesktopShell
         }
     }
 
-    /// <summary>Loads the start world; a failure has already been printed, error by error, with the engine's summary.</summary>
-    private static bool LoadStartWorld(Numbrawl.Engine.Engine engine, int index)
+    /// <summary>
+    /// Loads the start world; null when it is up, or the exit code. A world that does not build
+    /// has already been printed, error by error, with the engine's summary.
+    /// </summary>
+    private static int? LoadStartWorld(Numbrawl.Engine.Engine engine, ShellOptions o, int index, TextWriter error)
     {
         engine.LoadWorld(index);
-        return engine.World.BuildIndex == index;
+        if (engine.World.BuildIndex != index)
+        {
+            return 1;
+        }
+
+        if (DesignerTools.CheckStarted(engine, o) is { } problem)
+        {
+            error.WriteLine($"numbrawl: {problem}");
+            return CommandLine.UsageError;
+        }
+
+        return null;
     }
 
     private static int SaveScreenshot(RlImage image, string path, TextWriter error)

@@ -21,7 +21,13 @@ internal static class GameContent
             return false;
         }
 
-        var library = new ContentLibrary(path);
+        return Install(engine, new ContentLibrary(path), error, problems);
+    }
+
+    /// <summary>Installs a content library into the engine (start-up, and a reload of edited content).</summary>
+    public static bool Install(Numbrawl.Engine.Engine engine, ContentLibrary library, TextWriter error, List<string> problems)
+    {
+        ContentTypes.Register(typeof(Numbrawl.Game.EX_GameManager).Assembly);
         try
         {
             library.Install(engine);

@@ -20,6 +20,7 @@ public sealed class ContentLibrary
     private readonly Dictionary<string, Built<ObjectTemplate>> _templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Built<DataAsset>> _assets = new(StringComparer.Ordinal);
     private readonly List<string> _building = [];
+    private readonly Dictionary<GameObject, (LevelDocument Document, Dictionary<GameObject, LevelNode> Nodes)> _declarations = new(ReferenceEqualityComparer.Instance);
 
     /// <param name="folder">The content folder (the one holding <c>worlds/</c>, <c>templates/</c>, ...).</param>
     public ContentLibrary(string folder)
@@ -124,6 +125,7 @@ public sealed class ContentLibrary
         {
             _documents.Clear();
             _templates.Clear();
+            _declarations.Clear();
             _assets.Clear();
         }
     }
@@ -268,6 +270,23 @@ public sealed class ContentLibrary
         lock (_gate)
         {
             return IsValidName(name) && _documents.TryGetValue(Path.Combine(Folder, name + Extension), out var document) ? document : null;
+        }
+    }
+
+    /// <summary>Where a template's objects stand in its file, for faults found once the template is used.</summary>
+    internal void RememberDeclarations(GameObject root, LevelDocument document, Dictionary<GameObject, LevelNode> nodes)
+    {
+        lock (_gate)
+        {
+            _declarations[root] = (document, nodes);
+        }
+    }
+
+    internal (LevelDocument Document, Dictionary<GameObject, LevelNode> Nodes)? DeclarationsOf(GameObject root)
+    {
+        lock (_gate)
+        {
+            return _declarations.TryGetValue(root, out var found) ? found : null;
         }
     }
 

@@ -13,6 +13,7 @@ public static class ContentTypes
     private static readonly Lock Gate = new();
     private static readonly List<Assembly> Assemblies = [];
     private static Dictionary<string, Type[]> _byName = [];
+    private static Dictionary<string, Action<ContentCheck>[]> _tagRules = new(StringComparer.Ordinal);
 
     static ContentTypes()
     {
@@ -42,8 +43,12 @@ public static class ContentTypes
             }
 
             _byName = next;
+            _tagRules = WithTagRules(_tagRules, assembly);
         }
     }
+
+    /// <summary>The requirements declared for a tag (<see cref="TagRequirementAttribute"/>), or null when there are none.</summary>
+    internal static Action<ContentCheck>[]? TagRules(string tag) => _tagRules.TryGetValue(tag, out var rules) ? rules : null;
 
     /// <summary>Every registered type name, for hints.</summary>
     public static IEnumerable<string> Names => _byName.Keys;
@@ -75,6 +80,31 @@ public static class ContentTypes
         => type is { IsClass: true, IsAbstract: false, IsGenericTypeDefinition: false }
             && (typeof(Component).IsAssignableFrom(type) || typeof(DataAsset).IsAssignableFrom(type))
             && type != typeof(Transform) && type != typeof(RectTransform);
+
+    private static Dictionary<string, Action<ContentCheck>[]> WithTagRules(Dictionary<string, Action<ContentCheck>[]> current, Assembly assembly)
+    {
+        var next = new Dictionary<string, Action<ContentCheck>[]>(current, StringComparer.Ordinal);
+        const BindingFlags Statics = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        foreach (var type in LoadableTypes(assembly))
+        {
+            foreach (var method in type.GetMethods(Statics))
+            {
+                foreach (var attribute in method.GetCustomAttributes<TagRequirementAttribute>())
+                {
+                    var parameters = method.GetParameters();
+                    if (method.ReturnType != typeof(void) || parameters.Length != 1 || parameters[0].ParameterType != typeof(ContentCheck) || method.IsGenericMethodDefinition)
+                    {
+                        throw new InvalidOperationException($"{type.FullName}.{method.Name} carries [TagRequirement] but is not 'static void {method.Name}(ContentCheck check)'.");
+                    }
+
+                    var rule = method.CreateDelegate<Action<ContentCheck>>();
+                    next[attribute.Tag] = next.TryGetValue(attribute.Tag, out var existing) ? [.. existing, rule] : [rule];
+                }
+            }
+        }
+
+        return next;
+    }
 
     private static IEnumerable<Type> LoadableTypes(Assembly assembly)
     {

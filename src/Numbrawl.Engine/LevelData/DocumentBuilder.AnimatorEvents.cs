@@ -68,16 +68,18 @@ internal sealed partial class DocumentBuilder
     }
 
     /// <summary>The node of the object itself, or of the instance it came in with.</summary>
-    private LevelNode DeclaringNode(GameObject go)
+    private LevelNode DeclaringNode(GameObject go) => DeclaringNode(_declared, go, _document);
+
+    private static LevelNode DeclaringNode(Dictionary<GameObject, LevelNode> declared, GameObject go, LevelDocument document)
     {
         for (var t = go.Transform; t is not null; t = t.Parent)
         {
-            if (_declared.TryGetValue(t.GameObject, out var node))
+            if (declared.TryGetValue(t.GameObject, out var node))
             {
                 return node;
             }
         }
 
-        return _document.Root!;
+        return document.Root!;
     }
 }

@@ -73,6 +73,7 @@ internal sealed partial class DocumentBuilder
         {
             if (LinkText(node, TemplateKey, type) is { } name && _library.ResolveTemplate(name.Text, name, _document, _errors) is { } template)
             {
+                _templateLinks.Add((node, template));
                 assign(template);
             }
         }
@@ -250,7 +251,7 @@ internal sealed partial class DocumentBuilder
             return;
         }
 
-        _pending.Add(new PendingReference(path, type, assign));
+        _pending.Add(new PendingReference(path, type, assign, _filling));
     }
 
     private void ResolveReferences(ReferenceScope scope)
@@ -261,6 +262,7 @@ internal sealed partial class DocumentBuilder
             if (go is null)
             {
                 _errors.At(_document, p.PathNode, $"no object at '{p.PathNode.Text}'", hint);
+                Faulted(p.Owner);
                 continue;
             }
 
@@ -279,6 +281,7 @@ internal sealed partial class DocumentBuilder
             else
             {
                 _errors.At(_document, p.PathNode, $"'{p.PathNode.Text}' has no {TypeName(p.FieldType)}", ComponentsHint(go));
+                Faulted(p.Owner);
             }
         }
 

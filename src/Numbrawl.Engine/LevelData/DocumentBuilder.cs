@@ -63,6 +63,7 @@ internal sealed partial class DocumentBuilder
             CheckAnimatorEvents(go, go.Name, templateRoot: false);
         }
 
+        CheckRequirements(roots, openRoot: null);
         return roots;
     }
 
@@ -74,6 +75,8 @@ internal sealed partial class DocumentBuilder
         {
             ResolveReferences(ReferenceScope.Below(go));
             CheckAnimatorEvents(go, ".", templateRoot: true);
+            CheckRequirements([go], openRoot: go);
+            _library.RememberDeclarations(go, _document, _declared);
         }
 
         return go;
@@ -121,6 +124,7 @@ internal sealed partial class DocumentBuilder
             CheckAsset(asset, root);
         }
 
+        CheckTemplateLinks();
         return asset;
     }
 
@@ -178,6 +182,11 @@ internal sealed partial class DocumentBuilder
         var go = template is null
             ? new GameObject(templateNode.IsString ? LastSegment(templateNode.Text) : "GameObject", rect: node["rect"] is not null)
             : ObjectCloner.Clone(template.Root);
+        if (template is null)
+        {
+            Faulted(go);
+        }
+
         _declared[go] = node;
         if (node["name"] is not null)
         {
@@ -439,7 +448,7 @@ internal sealed partial class DocumentBuilder
         }
 
         go.Attach(component);
-        SetFields(component, node, skipKey: "type", inStruct: false);
+        Fill(component, node, skipKey: "type");
     }
 
     /// <summary><c>"overrides": { "path/inside": { "ComponentType": { "field": value } } }</c>.</summary>
@@ -483,7 +492,7 @@ internal sealed partial class DocumentBuilder
 
                 if (ExpectObject(componentEntry))
                 {
-                    SetFields(component, componentEntry, skipKey: null, inStruct: false);
+                    Fill(component, componentEntry, skipKey: null);
                 }
             }
         }

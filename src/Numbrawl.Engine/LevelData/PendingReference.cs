@@ -4,4 +4,4 @@ namespace Numbrawl.Engine;
 /// A <c>{ "ref": ... }</c> waiting for the whole document to be built, since it may name an
 /// object that comes later in the file.
 /// </summary>
-internal readonly record struct PendingReference(LevelNode PathNode, Type FieldType, Action<object?> Assign);
+internal readonly record struct PendingReference(LevelNode PathNode, Type FieldType, Action<object?> Assign, object? Owner);

@@ -42,6 +42,9 @@ public sealed class KeyValueStore
     /// </summary>
     internal Func<Stream, Stream>? WriteThrough { get; set; }
 
+    /// <summary>Raised after every write of a key, also one that stores the value it already had.</summary>
+    public event Action<string>? KeyWritten;
+
     /// <summary>True while a change has not been written yet.</summary>
     public bool IsDirty => _dirty;
 
@@ -181,13 +184,13 @@ public sealed class KeyValueStore
     private void Set(string key, Entry entry)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (_values.TryGetValue(key, out var old) && old == entry)
+        if (!_values.TryGetValue(key, out var old) || old != entry)
         {
-            return;
+            _values[key] = entry;
+            MarkDirty();
         }
 
-        _values[key] = entry;
-        MarkDirty();
+        KeyWritten?.Invoke(key);
     }
 
     private void MarkDirty()

@@ -6,7 +6,7 @@ namespace Numbrawl.Game;
 /// The chest on a storey: struck, its lid swings open, it bursts with money and pays once, and
 /// the runner climbs on. The climb waits for the payment, so it is the chest that sends him up.
 /// </summary>
-public class Chest : Component
+public class Chest : Component, IContentRequirements
 {
     [LevelData] private int value = 20;
     [LevelData] private LevelIncrementalText? _moneyText;
@@ -28,5 +28,12 @@ public class Chest : Component
             Engine.PlayHaptic(HapticPattern.Success);
             EX_TimeManager.Instance!.Timer(0.2f, () => EX_GameManager.Instance!.player!.ProcessFloorsUp());
         });
+    }
+
+    public void CheckContent(ContentCheck check)
+    {
+        check.Set(_moneyText, "_moneyText", "the floating number of what it pays");
+        check.Set(_chestTop, "_chestTop", "the lid that opens");
+        check.Set(_particle, "_particle", "the burst when it opens");
     }
 }

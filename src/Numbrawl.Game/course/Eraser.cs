@@ -5,7 +5,7 @@ namespace Numbrawl.Game;
 /// projections the runner passes through, paints the course under him, and at the end rubs the
 /// whole group out: the figures are removed, not beaten, and pay nothing.
 /// </summary>
-public class Eraser : Component
+public class Eraser : Component, IContentRequirements
 {
     [LevelData] public bool active;
     [LevelData] private Transform? _targets;
@@ -57,5 +57,13 @@ public class Eraser : Component
         }
 
         Destroy(GameObject);
+    }
+
+    public void CheckContent(ContentCheck check)
+    {
+        check.Set(_targets, "_targets", "the group of hidden figures it rubs out");
+        check.Set(eraserIcon, "eraserIcon", "the icon hidden when the ride starts");
+        check.Component<PaintHandler>("it paints the rubbed-out patch");
+        check.Component<Collider>("its volume goes off once taken");
     }
 }

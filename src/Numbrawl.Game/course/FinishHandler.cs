@@ -9,7 +9,7 @@ namespace Numbrawl.Game;
 /// whole row is stopped just past its last block, and his count-up runs with that block's
 /// multiplier: every finish ends.
 /// </summary>
-public class FinishHandler : Component
+public class FinishHandler : Component, IContentRequirements
 {
     [LevelData] private ObjectTemplate? _multiplier;
     [LevelData] public int multiplierSpawnCount = 50;
@@ -97,5 +97,35 @@ public class FinishHandler : Component
             _cleared = true;
             runner.ClearFinishRow();
         }
+    }
+
+    /// <summary>
+    /// The row is built from <see cref="_multiplier"/> at the start: its root must be a block
+    /// whose figure has a background and can grow to the larger classes the row hands out.
+    /// </summary>
+    public void CheckContent(ContentCheck check)
+    {
+        if (multiplierSpawnCount > 0)
+        {
+            check.Entries(_materials, "_materials", 1, "a colour of the blocks' panels");
+        }
+
+        if (!check.Set(_multiplier, "_multiplier", "the template of a finish block"))
+        {
+            return;
+        }
+
+        var root = _multiplier!.Root;
+        if (check.Component<FinishMultipler>("the root of the '_multiplier' template is a finish block", root) is not { target: { } figure })
+        {
+            return;
+        }
+
+        if (figure.background is null)
+        {
+            check.Fail($"the figure of the finish block '{_multiplier.Name}' has no 'background'", "the row shows each block's background; set \"background\": { \"ref\": ... } on its Target");
+        }
+
+        figure.RequireAccessories(check, multiplierSpawnCount > 41 ? TargetType.large : multiplierSpawnCount > 21 ? TargetType.mid : TargetType.small);
     }
 }

@@ -5,7 +5,7 @@ namespace Numbrawl.Game;
 /// to punch open, and the stand point where the runner lands on it. Everything on the storey is
 /// hidden in the level data; the start step shows only what this storey holds.
 /// </summary>
-public class Floor : Component
+public class Floor : Component, IContentRequirements
 {
     [LevelData] public FloorType floorType;
     [LevelData] public bool isRoof;
@@ -50,6 +50,29 @@ public class Floor : Component
         if (isRoof)
         {
             roof!.SetActive(true);
+        }
+    }
+
+    /// <summary>A storey shows what its kind names, the runner stands on its stand point, and a roof storey its roof.</summary>
+    public void CheckContent(ContentCheck check)
+    {
+        switch (floorType)
+        {
+            case FloorType.target:
+                check.Set(target, "target", "the figure of a target storey");
+                break;
+            case FloorType.coin:
+                check.Set(coin, "coin", "the coin of a coin storey");
+                break;
+            default:
+                check.Set(Chest, "Chest", "the chest of a chest storey");
+                break;
+        }
+
+        check.Set(playerPos, "playerPos", "where the runner stands on the storey");
+        if (isRoof)
+        {
+            check.Set(roof, "roof", "the roof shown on the top storey");
         }
     }
 }

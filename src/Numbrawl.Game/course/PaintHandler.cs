@@ -7,7 +7,7 @@ namespace Numbrawl.Game;
 /// screen, so every frame the tool's spot on the ground is turned into screen positions and fed
 /// to the kit as a pointer held there.
 /// </summary>
-public class PaintHandler : Component
+public class PaintHandler : Component, IContentRequirements
 {
     // Two rays, a hair apart sideways and leaning a little back, so the one simulated finger
     // sweeps a short stroke each frame instead of stamping a dot.
@@ -56,4 +56,6 @@ public class PaintHandler : Component
             hitScreen!.HandleFinger(fingers[i], down: true, up: false);
         }
     }
+
+    public void CheckContent(ContentCheck check) => check.Component<ScreenPainter>("the painter it feeds");
 }

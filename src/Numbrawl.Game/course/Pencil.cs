@@ -7,7 +7,7 @@ namespace Numbrawl.Game;
 /// on its own, the player's sideways drag steers it, and it draws its line on the course below.
 /// It serves once.
 /// </summary>
-public class Pencil : Component
+public class Pencil : Component, IContentRequirements
 {
     // How far the pencil swings for a drag across the whole screen, and how far from the course's
     // centre line it may go either way.
@@ -102,4 +102,6 @@ public class Pencil : Component
         var p = EX_GameManager.Instance!.GetMousePosition();
         return new Vector3(p.X, p.Y, 0f);
     }
+
+    public void CheckContent(ContentCheck check) => check.Component<PaintHandler>("it draws the line it leaves");
 }

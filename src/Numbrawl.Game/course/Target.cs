@@ -7,7 +7,7 @@ namespace Numbrawl.Game;
 /// An enemy figure with a level number. Beaten, it turns into a grey ragdoll pushed away from
 /// the blow, pays the runner his reward and is gone three seconds later.
 /// </summary>
-public class Target : Component
+public class Target : Component, IContentRequirements
 {
     private const float RemoveAfter = 3f;
     private const float StepAsideDistance = 1.6f;
@@ -265,5 +265,26 @@ public class Target : Component
                 tweens.TweenScale(text.Transform, 1f, 0.2f);
             });
         }
+    }
+
+    public void CheckContent(ContentCheck check)
+    {
+        if (check.Set(_rootBone, "_rootBone", "the ragdoll's root bone, pushed by the blow"))
+        {
+            check.Component<Rigidbody>("the blow pushes the root bone's body", _rootBone!.GameObject);
+        }
+
+        check.Set(_levelText, "_levelText", "the figure's level number");
+        check.InChildren<Animator>("the figure's animations, stopped when it falls");
+        check.Entries(_renderers, "_renderers", 0, "a renderer greyed when the figure falls");
+        check.Entries(_colliders, "_colliders", 0, "a collider switched off when the figure falls");
+        RequireAccessories(check, _type);
+    }
+
+    /// <summary>A mid figure wears accessory 0 and a large one accessory 1, so a class needs its entries.</summary>
+    internal void RequireAccessories(ContentCheck check, TargetType type)
+    {
+        var needed = type switch { TargetType.large => 2, TargetType.mid => 1, _ => 0 };
+        check.Entries(_accesories, "_accesories", needed, $"the accessory a {type} figure wears (0: mid, 1: large)");
     }
 }

@@ -4,7 +4,7 @@ namespace Numbrawl.Game;
 /// A moving hazard: after its start delay it runs its phases in order, each a tween and a hold,
 /// round and round for ever; an explode phase ends the cycle.
 /// </summary>
-public class Traps : Component
+public class Traps : Component, IContentRequirements
 {
     [LevelData] public List<Phase> Phases = [];
     [LevelData] public float startDelay;
@@ -66,4 +66,31 @@ public class Traps : Component
     /// <summary>A tween of the x position to where it is: stillness for the phase's delay.</summary>
     private void Hold(Phase phase)
         => Engine.Tweens.TweenX(Transform, Transform.Position.X, phase.delay).OnComplete(_nextPhase!);
+
+    public void CheckContent(ContentCheck check)
+    {
+        if (startDelay < 0f)
+        {
+            check.Fail($"'startDelay' is {startDelay}", "a delay is zero or more seconds");
+        }
+
+        if (!check.Entries(Phases, "Phases", 0, "a phase of the cycle"))
+        {
+            return;
+        }
+
+        for (var i = 0; i < Phases.Count; i++)
+        {
+            var phase = Phases[i];
+            if (phase.easeType is < 0 or > (int)Ease.InOutFlash)
+            {
+                check.Fail($"phase {i} has 'easeType' {phase.easeType}", $"an easing ordinal is 0 to {(int)Ease.InOutFlash} (1 is linear)");
+            }
+
+            if (phase.time < 0f || phase.delay < 0f)
+            {
+                check.Fail($"phase {i} lasts {phase.time} s and holds {phase.delay} s", "times are zero or more seconds");
+            }
+        }
+    }
 }

@@ -6,7 +6,7 @@ namespace Numbrawl.Game;
 /// The camera rig: trails the runner by a fixed fraction of the remaining distance per follow
 /// step, and near a floor stack turns towards the top of the tower on the course's centre line.
 /// </summary>
-public class CameraFollow : Component
+public class CameraFollow : Component, IContentRequirements
 {
     /// <summary>False: follow in the physics step; true: every frame (rope, pencil).</summary>
     [LevelData]
@@ -51,4 +51,6 @@ public class CameraFollow : Component
         // target is level data; a missing one is the engine's error for this step.
         Transform.Position = Vector3.Lerp(Transform.Position, target!.Position, smoothedSpeed);
     }
+
+    public void CheckContent(ContentCheck check) => check.Set(target, "target", "what the rig follows");
 }

@@ -4,7 +4,7 @@ namespace Numbrawl.Game;
 /// Sits on the object of the runner's animator and relays the events of his clips to him: the
 /// blow of an attack, the two spells, the landing on a storey.
 /// </summary>
-public class CharacterAnimation : Component
+public class CharacterAnimation : Component, IContentRequirements
 {
     private PlayerRunnerController? _player;
 
@@ -17,4 +17,6 @@ public class CharacterAnimation : Component
     public void RightSpell() => _player!.SpellRight();
 
     public void ProcessFloor() => _player!.ProcessFloorHit();
+
+    public void CheckContent(ContentCheck check) => check.InParent<PlayerRunnerController>("the runner its clips' events go to");
 }

@@ -6,7 +6,7 @@ namespace Numbrawl.Game;
 /// The runner's own gravity: the engine's is switched off for the body, and this one can be
 /// scaled (jump pads) or switched off (wall runs, the rope, drawing, the fall at the finish).
 /// </summary>
-public class CustomGravity : Component
+public class CustomGravity : Component, IContentRequirements
 {
     /// <summary>Units per second squared; negative is down.</summary>
     public static readonly float globalGravity = -9.81f;
@@ -32,4 +32,6 @@ public class CustomGravity : Component
             m_rb!.AddForce(Vector3.UnitY * (globalGravity * gravityScale), ForceMode.Acceleration);
         }
     }
+
+    public void CheckContent(ContentCheck check) => check.Component<Rigidbody>("the body it pulls down");
 }

@@ -19,7 +19,7 @@ public partial class PlayerRunnerController
         _isGrounded = false;
         _animator!.SetBool(_runningHash, false);
         _animator.SetBool(_jumpingHash, true);
-        SetJumper(CourseChild(volume, 0));
+        SetJumper(volume.GetChild(0));
     }
 
     /// <summary>Back on the ground after a pad: base speed, normal gravity, running again.</summary>
@@ -38,13 +38,32 @@ public partial class PlayerRunnerController
     /// </summary>
     public void SetJumper(Transform jumper)
     {
-        ArgumentNullException.ThrowIfNull(jumper);
         var tweens = Engine.Tweens;
         tweens.TweenLocalY(jumper, 1f, 0.2f).SetEase(Ease.OutBounce);
 
-        var pad = jumper.GetComponentInChildren<BlendShapeRenderer>()
-            ?? throw new InvalidOperationException($"The pad '{jumper.GameObject.Name}' has no blend-shape mesh to squash.");
+        var pad = jumper.GetComponentInChildren<BlendShapeRenderer>()!;
         tweens.TweenFloat(() => pad.GetBlendShapeWeight(0), w => pad.SetBlendShapeWeight(0, w), BlendShapeRenderer.MaxWeight, 0.5f, pad)
             .SetEase(Ease.OutBounce);
+    }
+
+    [TagRequirement("Jump")]
+    private static void RequireJumpPad(ContentCheck check) => RequirePad(check, 0);
+
+    /// <summary>
+    /// What <see cref="SetJumper"/> squashes: a blend-shape mesh with at least one shape on the
+    /// pad or beneath it. Every volume that pops a pad requires one at its index.
+    /// </summary>
+    internal static void RequirePad(ContentCheck check, int index)
+    {
+        if (check.Child(index, "the pad that pops up") is not { } pad
+            || check.InChildren<BlendShapeRenderer>("the pad's squashing mesh", pad.GameObject) is not { } mesh)
+        {
+            return;
+        }
+
+        if (BlendShapeMeshes.Find(mesh.mesh) is not { BlendShapeCount: > 0 })
+        {
+            check.Fail($"the pad '{check.PathOf(pad.GameObject)}' squashes its blend shape 0, but its mesh '{mesh.mesh}' has none", "give the pad a blend-shape mesh with a shape, such as \"jumpPad\"");
+        }
     }
 }

@@ -9,9 +9,7 @@ public partial class PlayerRunnerController
     /// </summary>
     private void EnterSpline(Transform volume)
     {
-        var path = volume.GetComponentInParent<SplinePath>()
-            ?? throw new InvalidOperationException($"The spline volume '{volume.GameObject.Name}' lies on no spline path.");
-        _splineFollower!.SetPath(path);
+        _splineFollower!.SetPath(volume.GetComponentInParent<SplinePath>()!);
         _splineFollower.follow = true;
     }
 
@@ -21,4 +19,7 @@ public partial class PlayerRunnerController
         _splineFollower!.SetPath(null);
         _splineFollower.follow = false;
     }
+
+    [TagRequirement("Spline")]
+    private static void RequireSplinePath(ContentCheck check) => check.InParent<SplinePath>("the path the runner follows from here");
 }

@@ -15,7 +15,7 @@ public partial class PlayerRunnerController
         _animator.SetBool(x > 0f ? _wallRunRightHash : _wallRunLeftHash, true);
         _playerState = PlayerState.WallRun;
         _customGravity!.useGravity = false;
-        Engine.Tweens.TweenPosition(_transform!, CourseChild(volume, 0).Position, 0.5f);
+        Engine.Tweens.TweenPosition(_transform!, volume.GetChild(0).Position, 0.5f);
     }
 
     /// <summary>
@@ -26,23 +26,21 @@ public partial class PlayerRunnerController
     {
         _playerState = PlayerState.Run;
         _customGravity!.useGravity = true;
-        var feature = volume.Parent
-            ?? throw new InvalidOperationException($"The wall-run exit {volume} has no parent to hold its landing point.");
-        Engine.Tweens.Jump(_transform!, CourseChild(feature, 1).Position, 1f, 1, 0.5f);
+        Engine.Tweens.Jump(_transform!, volume.Parent!.GetChild(1).Position, 1f, 1, 0.5f);
         _animator!.SetBool(_runningHash, true);
         _animator.SetBool(_wallRunLeftHash, false);
         _animator.SetBool(_wallRunRightHash, false);
     }
 
-    /// <summary>A child that a course feature's level data must provide; its absence is reported, not guessed around.</summary>
-    private static Transform CourseChild(Transform feature, int index)
-    {
-        if (index >= feature.ChildCount)
-        {
-            throw new InvalidOperationException(
-                $"'{feature.GameObject.Name}' (tag \"{feature.GameObject.Tag}\") needs a child {index} but has {feature.ChildCount}.");
-        }
+    [TagRequirement("WallRun")]
+    private static void RequireWallRunEntry(ContentCheck check) => check.Child(0, "a point on the line the runner runs along the wall");
 
-        return feature.GetChild(index);
+    [TagRequirement("WallRunExit")]
+    private static void RequireWallRunExit(ContentCheck check)
+    {
+        if (check.Parent("the wall-run feature that holds the landing point as its child 1") is { } feature)
+        {
+            check.Child(feature, 1, "the landing point on the course");
+        }
     }
 }

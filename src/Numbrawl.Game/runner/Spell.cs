@@ -6,7 +6,7 @@ namespace Numbrawl.Game;
 /// A wizard's spell: it flies straight ahead and fells the first figure it meets, whatever its
 /// level. It lives only while the runner is casting, and no further than its range.
 /// </summary>
-public class Spell : Component
+public class Spell : Component, IContentRequirements
 {
     [LevelData] private float _speed;
     [LevelData] private float _range = 30f;
@@ -52,4 +52,6 @@ public class Spell : Component
         GameObject.SetActive(false);
         Destroy(GameObject);
     }
+
+    public void CheckContent(ContentCheck check) => check.Component<Rigidbody>("the spell's body that flies");
 }

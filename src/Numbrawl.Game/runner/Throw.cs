@@ -6,7 +6,7 @@ namespace Numbrawl.Game;
 /// The thrown projectile: it flies straight ahead, fells every figure it passes through whatever
 /// its level, and is gone once it has covered its range.
 /// </summary>
-public class Throw : Component
+public class Throw : Component, IContentRequirements
 {
     [LevelData] private float _range;
 
@@ -52,4 +52,6 @@ public class Throw : Component
             figure.TakeDamage(AttackDirection.Front, _hitPower);
         }
     }
+
+    public void CheckContent(ContentCheck check) => check.Component<Rigidbody>("the projectile's body that flies");
 }

@@ -199,19 +199,24 @@ public class MovesTests
     }
 
     [Theory]
-    [InlineData("EnterWallRun")]
-    [InlineData("EnterJumpPad")]
-    [InlineData("EnterSpline")]
-    [InlineData("SetJumper")]
-    public void AFeatureMissingItsPart_IsReportedByName(string branch)
+    [InlineData("WallRun")]
+    [InlineData("WallRunExit")]
+    [InlineData("Jump")]
+    [InlineData("Coin")]
+    public void AVolumeMissingItsPart_CostsOnlyThatContact_AsTheEnginesReport(string tag)
     {
+        // The validator turns such a volume away; met anyway, the branch stops where it reaches
+        // for the part, the engine names the callback, and the run goes on.
         var (engine, runner) = Start();
-        var bare = new GameObject("BareVolume");
+        var bare = new GameObject("BareVolume") { Tag = tag };
+        bare.AddComponent<BoxCollider>().isTrigger = true;
+        bare.Transform.Position = runner.Transform.Position;
         engine.World.Add(bare);
 
-        var error = Assert.ThrowsAny<InvalidOperationException>(() => Call(runner, branch, bare.Transform));
+        engine.RunFrames(8);
 
-        Assert.Contains("BareVolume", error.Message, StringComparison.Ordinal);
+        var error = Assert.Single(engine.Log.Entries, e => e.Level == LogLevel.Error);
+        Assert.True(error.Message.Contains(nameof(PlayerRunnerController), StringComparison.Ordinal) && error.Message.Contains("TriggerEnter", StringComparison.Ordinal), error.Message);
     }
 
     // ---- Fixture ----------------------------------------------------------------------------
