@@ -158,17 +158,27 @@ public class DrawingToolTests
 
         // The test's recording haptics keep every tick in a growing list; a device keeps none.
         engine.Services.Set<IHaptics>(new SilentHaptics());
-        const int Frames = 600;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < Frames; i++)
+        // Two windows of frames: an allocation every frame shows in both, while a one-off of the
+        // runtime's (a type first loaded, a method recompiled on a busy machine) lands in one.
+        const int Frames = 300;
+        long Window()
         {
-            pointer.MoveBy((i % 2 == 0) ? 6f : -6f, 0f);
-            engine.RunFrames(1);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < Frames; i++)
+            {
+                pointer.MoveBy((i % 2 == 0) ? 6f : -6f, 0f);
+                engine.RunFrames(1);
+            }
+
+            return GC.GetAllocatedBytesForCurrentThread() - before;
         }
 
-        // A single object a frame would come to some fifteen kilobytes; the runtime's own odd
+        var first = Window();
+        var second = Window();
+
+        // A single object a frame would come to several kilobytes; the runtime's own odd
         // bytes stay far below one a frame.
-        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, Frames);
+        Assert.InRange(Math.Min(first, second), 0, Frames);
         Assert.Equal(PlayerState.Pencil, runner.playerState);
         Assert.True(pencil.GetComponent<PaintHandler>()!.paint);
     }

@@ -142,9 +142,16 @@ public class SimulationLifetimeTests
         var figure = Ragdoll.Build(engine, new Vector3(3f, 2f, 0f));
         engine.Seconds(1f);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        engine.Steps(200);
-        var perStep = (GC.GetAllocatedBytesForCurrentThread() - before) / 200.0;
+        // Two windows: what every step allocates shows in both, a one-off of the runtime's in one.
+        double Window()
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            engine.Steps(100);
+            return (GC.GetAllocatedBytesForCurrentThread() - before) / 100.0;
+        }
+
+        var first = Window();
+        var perStep = Math.Min(first, Window());
 
         Assert.NotNull(figure);
         Assert.True(perStep < 64, $"{perStep:F1} bytes per step");
