@@ -44,7 +44,9 @@ public class Floor : Component, IContentRequirements
                 Chest!.GameObject.SetActive(true);
                 break;
             default:
-                throw new ArgumentOutOfRangeException(nameof(floorType), floorType, $"The storey '{Name}' has no such kind of storey.");
+                // The loader accepts only the kinds there are; this is a storey built in code.
+                Engine.Log.Error($"The storey '{Name}' has no such kind of storey: {floorType}.");
+                break;
         }
 
         if (isRoof)

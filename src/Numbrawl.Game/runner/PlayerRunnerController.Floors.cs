@@ -77,7 +77,9 @@ public partial class PlayerRunnerController
                 StrikeStorey();
                 break;
             default:
-                throw new ArgumentOutOfRangeException(nameof(floors), storey.floorType, $"The storey '{storey.Name}' has no such kind of storey.");
+                // The loader accepts only the kinds there are; this is a storey built in code.
+                Engine.Log.Error($"The storey '{storey.Name}' has no such kind of storey: {storey.floorType}.");
+                break;
         }
     }
 
@@ -112,7 +114,9 @@ public partial class PlayerRunnerController
     {
         if (stack is null)
         {
-            throw new InvalidOperationException("A door-look volume needs a parent that holds the floor stack it shows.");
+            // Validation reports such a volume; played anyway, the camera looks at nothing.
+            Engine.Log.Error("A door-look volume needs a parent that holds the floor stack it shows.");
+            return;
         }
 
         _floorSearch.Clear();
@@ -185,6 +189,6 @@ public partial class PlayerRunnerController
         _animator.SetBool(_idleHash, false);
     }
 
-    private static Transform StandPoint(Floor storey)
-        => storey.playerPos ?? throw new InvalidOperationException($"The storey '{storey.Name}' has no stand point for the runner.");
+    // Validation requires the stand point; without it the engine reports the missing reference.
+    private static Transform StandPoint(Floor storey) => storey.playerPos!;
 }
