@@ -9,17 +9,7 @@ public class DispatchTests
 {
     /// <summary>The main world with only the ground of its course, the run started.</summary>
     private static (Engine.Engine Engine, RecordingServices Services, PlayerRunnerController Runner) Start(Action<KeyValueStore>? save = null)
-    {
-        var (engine, services, pointer) = GameContent.StartMain(save: save);
-        engine.RunFrames(1);
-        GameContent.StripCourse(engine, "Ground", "Void");
-
-        pointer.PressAt(270, 300);
-        engine.RunFrames(2);
-        pointer.Release();
-        engine.RunFrames(1);
-        return (engine, services, engine.World.FindFirstObjectOfType<PlayerRunnerController>()!);
-    }
+        => GameContent.StartRun(save);
 
     private static GameObject Place(Engine.Engine engine, string template, Vector3 position)
         => engine.World.Instantiate(GameContent.Library().LoadTemplate(template), position, Quaternion.Identity);

@@ -10,14 +10,8 @@ public class ReadabilityTests
 {
     private static (Engine.Engine Engine, PlayerRunnerController Runner) Start()
     {
-        var (engine, _, pointer) = GameContent.StartMain();
-        engine.RunFrames(1);
-        GameContent.StripCourse(engine, "Ground", "Void");
-        pointer.PressAt(270, 300);
-        engine.RunFrames(2);
-        pointer.Release();
-        engine.RunFrames(1);
-        return (engine, engine.World.FindFirstObjectOfType<PlayerRunnerController>()!);
+        var (engine, _, runner) = GameContent.StartRun();
+        return (engine, runner);
     }
 
     private static Target Figure(Engine.Engine engine, int level, Vector3 at)

@@ -10,14 +10,8 @@ public static class FloorStacks
 
     public static (Engine.Engine Engine, PlayerRunnerController Runner) Start(Action<KeyValueStore>? save = null)
     {
-        var (engine, _, pointer) = GameContent.StartMain(save: save);
-        engine.RunFrames(1);
-        GameContent.StripCourse(engine, "Ground", "Void");
-        pointer.PressAt(270, 300);
-        engine.RunFrames(2);
-        pointer.Release();
-        engine.RunFrames(1);
-        return (engine, engine.World.FindFirstObjectOfType<PlayerRunnerController>()!);
+        var (engine, _, runner) = GameContent.StartRun(save);
+        return (engine, runner);
     }
 
     /// <summary>The stack template ahead of the runner, its door at <paramref name="doorLevel"/>, with the given storeys from the bottom up (the rest switched off).</summary>

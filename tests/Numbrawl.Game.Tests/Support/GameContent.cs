@@ -34,6 +34,19 @@ public static class GameContent
         return EX_LevelManager.Instance!.levels.FindIndex(l => l.Name == asset);
     }
 
+    /// <summary>The main world with only the ground of its course, the run started by a press.</summary>
+    public static (Engine.Engine Engine, RecordingServices Services, PlayerRunnerController Runner) StartRun(Action<KeyValueStore>? save = null)
+    {
+        var (engine, services, pointer) = StartMain(save: save);
+        engine.RunFrames(1);
+        StripCourse(engine, "Ground", "Void");
+        pointer.PressAt(270, 300);
+        engine.RunFrames(2);
+        pointer.Release();
+        engine.RunFrames(1);
+        return (engine, services, engine.World.FindFirstObjectOfType<PlayerRunnerController>()!);
+    }
+
     /// <summary>Destroys every part of the placed course but the named ones, so a test meets only what it places itself.</summary>
     public static void StripCourse(Engine.Engine engine, params string[] keep)
     {
