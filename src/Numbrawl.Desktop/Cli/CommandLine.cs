@@ -89,7 +89,7 @@ internal static class CommandLine
             },
         };
         var headless = new Option<bool>("--headless") { Description = "Run the game loop without a window (with --frames)." };
-        var stats = new Option<bool>("--stats") { Description = "Print frame rate, frame times and allocation per frame at exit." };
+        var stats = new Option<bool>("--stats") { Description = "Print frame rate, frame times, draw calls per frame and allocation per frame at exit." };
         var uncapped = new Option<bool>("--uncapped") { Description = "Ignore vsync and the game's frame-rate target." };
         var noAntialias = new Option<bool>("--no-antialias") { Description = "Draw without multisampling (much faster on software OpenGL)." };
         var noSave = new Option<bool>("--no-save") { Description = "Play without reading or writing the save file: progress is not kept (for a data folder that cannot be written)." };
