@@ -18,6 +18,9 @@ internal sealed class SceneRenderer : IDisposable
     private const float FogStart = 0.4f;
     private const float MinimumShadowRadius = 0.1f;
 
+    // Long enough to read a warning of a line or two.
+    private const float NoticeSeconds = 4.5f;
+
     // Paint floats this far (local units) above its box's top face so the two never fight for depth.
     private const float PaintLift = 0.004f;
 
@@ -67,6 +70,9 @@ internal sealed class SceneRenderer : IDisposable
     private Light? _light;
     private readonly Texture2D _plainAlbedo;
     private int _singleDraws;
+
+    // The engine's own clock, not the wall's: a stepped run shows its notices frame for frame alike.
+    private double _now;
 
     public SceneRenderer(Action<string> warn, Action<string> notice)
     {
@@ -128,13 +134,23 @@ internal sealed class SceneRenderer : IDisposable
     public int DrawCalls { get; private set; }
 
     /// <summary>Shows a short notice over the game (a setting toggled from the keyboard).</summary>
-    public void Notify(string message) => _overlay.Notify(message, Raylib.GetTime());
+    public void Notify(string message) => _overlay.Notify(message, _now);
+
+    /// <summary>Shows the next of the player's notices once the one on screen has gone.</summary>
+    public void ShowNext(Shell.PlayerNotices notices)
+    {
+        if (!_overlay.Showing(_now) && notices.TryNext(out var notice))
+        {
+            _overlay.Notify(notice, _now, NoticeSeconds);
+        }
+    }
 
     /// <summary>Errors of edited content shown over the world (hot reload); empty hides them.</summary>
     public IReadOnlyList<string> ContentErrors { get; set; } = [];
 
     public void Draw(Numbrawl.Engine.Engine engine)
     {
+        _now = engine.Time.RealSeconds;
         var world = engine.World;
         var width = engine.Screen.Width;
         var height = engine.Screen.Height;
@@ -167,7 +183,7 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         _ui.Draw(engine);
-        _overlay.Draw(haptics, width, height, Raylib.GetTime());
+        _overlay.Draw(haptics, width, height, _now);
         _contentErrors.Draw(ContentErrors, width, height);
         DrawCalls = _singleDraws + _instances.DrawCalls;
         _singleDraws = 0;

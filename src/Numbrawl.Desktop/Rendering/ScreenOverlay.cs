@@ -3,7 +3,7 @@ namespace Numbrawl.Desktop.Rendering;
 /// <summary>
 /// What the shell draws over everything else: the haptic pulse as a warm glow creeping in from
 /// the screen's edges (the desktop has no motor to buzz), and a short notice when a setting is
-/// toggled from the keyboard.
+/// toggled from the keyboard or a warning is meant for the player.
 /// </summary>
 internal sealed class ScreenOverlay
 {
@@ -25,11 +25,14 @@ internal sealed class ScreenOverlay
         _text = text;
     }
 
-    public void Notify(string message, double now)
+    public void Notify(string message, double now, float seconds = NoticeSeconds)
     {
         _notice = message;
-        _noticeUntil = now + NoticeSeconds;
+        _noticeUntil = now + seconds;
     }
+
+    /// <summary>Whether a notice is still on screen.</summary>
+    public bool Showing(double now) => _noticeUntil > now;
 
     public void Draw(float hapticStrength, int width, int height, double now)
     {
@@ -41,13 +44,27 @@ internal sealed class ScreenOverlay
         var left = (float)(_noticeUntil - now);
         if (left > 0f)
         {
+            // Short notices in one line near the bottom; a warning wraps over a few lines in a
+            // panel below the HUD and the designer strip, where it covers neither the hint nor
+            // the buttons.
             var alpha = Math.Clamp(left / NoticeFade, 0f, 1f);
+            var inset = width * 0.08f;
+            var wrap = width - (4f * inset);
             var size = MathF.Max(14f, MathF.Min(width, height) * 0.05f);
-            var box = new Rectangle(0f, height * 0.78f, width, size * 2f);
-            var back = new RlColor((byte)20, (byte)22, (byte)34, (byte)(150 * alpha));
-            var inset = width * 0.15f;
-            Raylib.DrawRectangleRounded(new Rectangle(inset, box.Y, width - (2f * inset), box.Height), 0.5f, 8, back);
-            _text.Draw(_notice, box, size, TextAlignment.Center, new RlColor((byte)255, (byte)255, (byte)255, (byte)(255 * alpha)), 0f, default, 0f);
+            var lines = _text.LineCount(_notice, size, wrap);
+            var top = height * 0.78f;
+            if (lines > 1)
+            {
+                size = MathF.Max(11f, MathF.Min(width, height) * 0.032f);
+                lines = _text.LineCount(_notice, size, wrap);
+                top = height * 0.2f;
+            }
+
+            var boxHeight = (lines * size * TextPainter.LineSpacing) + size;
+            var box = new Rectangle(inset, top, width - (2f * inset), boxHeight);
+            var back = new RlColor((byte)20, (byte)22, (byte)34, (byte)(170 * alpha));
+            Raylib.DrawRectangleRounded(box, lines > 1 ? 0.25f : 0.5f, 8, back);
+            _text.Draw(_notice, box, size, TextAlignment.Center, new RlColor((byte)255, (byte)255, (byte)255, (byte)(255 * alpha)), wrap, default, 0f);
         }
     }
 

@@ -35,6 +35,7 @@ internal static class DesktopShell
             return options.DataDirectory is null ? 1 : CommandLine.UsageError;
         }
 
+        var notices = new PlayerNotices();
         var engine = new Numbrawl.Engine.Engine(new EngineOptions
         {
             DataDirectory = driver.Replaying ? RunDriver.ReplayDataDirectory : dataDirectory,
@@ -43,12 +44,14 @@ internal static class DesktopShell
             ScreenWidth = driver.ScreenSize.Width,
             ScreenHeight = driver.ScreenSize.Height,
 
-            // Set from the start: reading the save may already have something to say.
+            // Set from the start: reading the save may already have something to say, and the
+            // player hears of it in the window too once there is one.
             LogSink = entry =>
             {
                 if (entry.Level != LogLevel.Info)
                 {
                     error.WriteLine($"{(entry.Level == LogLevel.Error ? "error" : "warning")}: {entry.Message}");
+                    notices.Add(entry);
                 }
             },
         });
@@ -80,7 +83,7 @@ internal static class DesktopShell
 
         var stats = options.Stats ? new FrameStats() : null;
         var content = options.ContentDirectory ?? ContentLibrary.DefaultFolder();
-        var code = options.Headless ? RunHeadless(engine, options, driver, content, start, stats, error) : RunWindow(engine, options, driver, content, start, stats, error);
+        var code = options.Headless ? RunHeadless(engine, options, driver, content, start, stats, error) : RunWindow(engine, options, driver, content, start, stats, notices, error);
         code = driver.Finish(engine, code);
         if (stats is not null)
         {
@@ -210,7 +213,7 @@ internal static class DesktopShell
         return 0;
     }
 
-    private static int RunWindow(Numbrawl.Engine.Engine engine, ShellOptions o, RunDriver driver, string content, int start, FrameStats? stats, TextWriter error)
+    private static int RunWindow(Numbrawl.Engine.Engine engine, ShellOptions o, RunDriver driver, string content, int start, FrameStats? stats, PlayerNotices notices, TextWriter error)
     {
         if (!DisplayAvailable(out var why))
         {
@@ -338,6 +341,7 @@ internal static class DesktopShell
 
                 audio?.Update();
                 Raylib.BeginDrawing();
+                renderer.ShowNext(notices);
                 renderer.Draw(engine);
                 if (o.Screenshot is not null && frame == frames)
                 {
