@@ -33,6 +33,7 @@ internal sealed class MapImage
 
     public int Height { get; }
 
+    /// <summary>A rectangle in pixel coordinates (y down), blended by the colour's alpha.</summary>
     public void FillRectangle(int x, int y, int width, int height, Color color)
     {
         var (r, g, b) = Bytes(color);
@@ -42,7 +43,7 @@ internal sealed class MapImage
         {
             for (var px = x0; px < x1; px++)
             {
-                Put(px, py, r, g, b, 1f);
+                Put(px, py, r, g, b, color.A);
             }
         }
     }
