@@ -18,6 +18,10 @@ internal sealed class SceneRenderer : IDisposable
     private const float FogStart = 0.4f;
     private const float MinimumShadowRadius = 0.1f;
 
+    // A curve this many pixels (or shadow-map texels) across or less is drawn with the coarse
+    // mesh: half the segments stray from the true outline by under a pixel at this size.
+    private const float CoarseBelow = 8f;
+
     // Long enough to read a warning of a line or two.
     private const float NoticeSeconds = 4.5f;
 
@@ -35,6 +39,7 @@ internal sealed class SceneRenderer : IDisposable
     private static readonly Comparison<Transparent> FarthestFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
 
     private readonly Action<string> _warn;
+    private readonly Action<string> _notice;
     private readonly MeshLibrary _meshes = new();
     private readonly SpriteLibrary _sprites;
     private readonly FontLibrary _fonts;
@@ -59,6 +64,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Uniforms _u;
     private readonly Uniforms _uInstanced;
     private readonly List<IRenderPass> _passes = [];
+    private readonly FrameProfile _profile = new(Enum.GetNames<Phase>());
 
     private readonly List<MeshRenderer> _meshRenderers = [];
     private readonly List<BlendShapeRenderer> _morphRenderers = [];
@@ -77,6 +83,7 @@ internal sealed class SceneRenderer : IDisposable
     public SceneRenderer(Action<string> warn, Action<string> notice)
     {
         _warn = warn;
+        _notice = notice;
         _sprites = new SpriteLibrary(warn);
         _fonts = new FontLibrary(notice);
         _painter = new TextPainter(_fonts.Font);
@@ -150,6 +157,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Draw(Numbrawl.Engine.Engine engine)
     {
+        _profile.Mark((int)Phase.SwapAndStep);
         _now = engine.Time.RealSeconds;
         var world = engine.World;
         var width = engine.Screen.Width;
@@ -161,6 +169,7 @@ internal sealed class SceneRenderer : IDisposable
         var haptics = engine.Services.Get<ScreenHaptics>()?.Strength ?? 0f;
 
         var camera = world.MainCamera;
+        _profile.Mark((int)Phase.Collect);
         if (camera is null)
         {
             Raylib.ClearBackground(new RlColor(34, 38, 46, 255));
@@ -177,14 +186,17 @@ internal sealed class SceneRenderer : IDisposable
                 DrawShadowPass();
             }
 
+            _profile.Mark((int)Phase.ShadowFigures);
             DrawBackground(camera.backgroundColor, width, height);
             PrepareTexts();
+            _profile.Mark((int)Phase.Background);
             Draw3D(world, view, lightRotation, shadows, camera.backgroundColor, camera.farClip);
         }
 
         _ui.Draw(engine);
         _overlay.Draw(haptics, width, height, _now);
         _contentErrors.Draw(ContentErrors, width, height);
+        _profile.Mark((int)Phase.Interface);
         DrawCalls = _singleDraws + _instances.DrawCalls;
         _singleDraws = 0;
         _instances.DrawCalls = 0;
@@ -192,6 +204,11 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        if (_profile.Report() is { Length: > 0 } profile)
+        {
+            _notice(profile);
+        }
+
         _texts.Dispose();
         _meshes.Dispose();
         _particles.Dispose();
@@ -308,10 +325,26 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    private Matrix4x4 ModelOf(MeshRenderer m, out Mesh mesh)
+    private Matrix4x4 ModelOf(MeshRenderer m, bool coarse, out Mesh mesh)
     {
-        mesh = _meshes.Get(m.shape, m.size, out var scale);
+        mesh = _meshes.Get(m.shape, m.size, coarse, out var scale);
         return Matrix4x4.CreateScale(scale) * Matrix4x4.CreateTranslation(m.offset) * m.Transform.LocalToWorld;
+    }
+
+    /// <summary>
+    /// Half the widest extent across which the mesh curves (world units): how large its facets
+    /// would look. Zero for shapes without curves.
+    /// </summary>
+    private static float CurveRadius(MeshRenderer m)
+    {
+        if (!MeshLibrary.IsRound(m.shape))
+        {
+            return 0f;
+        }
+
+        var size = Vector3.Abs(m.size * m.Transform.LossyScale);
+        var across = MathF.Max(size.X, size.Z);
+        return 0.5f * (m.shape is PrimitiveShape.Sphere or PrimitiveShape.Torus ? MathF.Max(across, size.Y) : across);
     }
 
     private static Matrix4x4 ModelOf(BlendShapeRenderer b)
@@ -334,13 +367,14 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>
     /// Details that would cover less than a pixel (a distant figure's eyes and buttons) are
-    /// skipped: a software renderer pays per draw, seen or not.
+    /// skipped: a software renderer pays per draw, seen or not. Small curves take the coarse mesh.
     /// </summary>
-    private static bool TooSmallToSee(MeshRenderer m, in RenderView view, float pixelsPerUnit)
+    private static bool Visible(MeshRenderer m, in RenderView view, float pixelsPerUnit, out bool coarse)
     {
         var (centre, radius) = Frustum.Bounds(m.Transform, m.size, m.offset);
         var distance = Vector3.Distance(centre, view.Position);
-        return distance > radius && radius * pixelsPerUnit < MinimumPixels * distance;
+        coarse = distance > radius && CurveRadius(m) * pixelsPerUnit < CoarseBelow * distance;
+        return distance <= radius || radius * pixelsPerUnit >= MinimumPixels * distance;
     }
 
     /// <summary>Eyes, buttons and soles make no shadow worth a draw call.</summary>
@@ -368,21 +402,27 @@ internal sealed class SceneRenderer : IDisposable
     {
         Raylib.BeginTextureMode(_shadow.Target);
         Rlgl.ClearScreenBuffers();
+        _profile.Mark((int)Phase.ShadowClear);
         Raylib.BeginMode3D(default);
         Rlgl.SetMatrixProjection(RaylibConversions.ToRaylib(_shadow.Projection));
         Rlgl.SetMatrixModelView(RaylibConversions.ToRaylib(_shadow.View));
-        Rlgl.DisableBackfaceCulling();
+        // Only the faces towards the light reach the depth map: the back faces, which lie behind
+        // them, would cost the rasteriser as much again and change nothing.
+        Rlgl.SetCullFace(CullFront);
         var volume = new Frustum(_shadow.ViewProjection);
+        var texelsPerUnit = _shadow.Size / (2f * _shadow.Radius);
         foreach (var m in _meshRenderers)
         {
             if (CastsShadow(m) && Touches(volume, m, sidesOnly: true) && !TooSmallForShadow(m))
             {
-                var model = ModelOf(m, out var mesh);
+                var model = ModelOf(m, CurveRadius(m) * texelsPerUnit < CoarseBelow, out var mesh);
                 _instances.Add(mesh, model, default, unlit: false);
             }
         }
 
+        _profile.Mark((int)Phase.ShadowCulling);
         _instances.Flush(_depthInstanced);
+        _profile.Mark((int)Phase.ShadowMeshes);
         foreach (var b in _morphRenderers)
         {
             if (CastsShadow(b) && Touches(volume, b, sidesOnly: true) && _morphs.Get(b, out var mesh))
@@ -392,7 +432,7 @@ internal sealed class SceneRenderer : IDisposable
             }
         }
 
-        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullBack);
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
     }
@@ -430,13 +470,15 @@ internal sealed class SceneRenderer : IDisposable
 
         foreach (var m in _meshRenderers)
         {
-            if (Touches(volume, m, sidesOnly: false) && !TooSmallToSee(m, view, pixelsPerUnit))
+            if (Touches(volume, m, sidesOnly: false) && Visible(m, view, pixelsPerUnit, out var coarse))
             {
-                DrawOrDefer(m, view);
+                DrawOrDefer(m, view, coarse);
             }
         }
 
+        _profile.Mark((int)Phase.Culling);
         _instances.Flush(_litInstanced);
+        _profile.Mark((int)Phase.Opaque);
 
         foreach (var b in _morphRenderers)
         {
@@ -462,6 +504,7 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         Rlgl.DrawRenderBatchActive();
+        _profile.Mark((int)Phase.FiguresAndPasses);
         Rlgl.DisableDepthMask();
         DrawPaint();
         _transparent.Sort(FarthestFirst);
@@ -479,9 +522,10 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullBack);
         Raylib.EndMode3D();
+        _profile.Mark((int)Phase.SeeThrough);
     }
 
-    private void DrawOrDefer(Renderer r, in RenderView view)
+    private void DrawOrDefer(Renderer r, in RenderView view, bool coarse = false)
     {
         var material = r.SharedMaterial;
         if (r.GameObject.Layer == Layers.Projection || material.Color.A < 0.999f)
@@ -492,7 +536,7 @@ internal sealed class SceneRenderer : IDisposable
 
         if (r is MeshRenderer m)
         {
-            var model = ModelOf(m, out var mesh);
+            var model = ModelOf(m, coarse, out var mesh);
             _instances.Add(mesh, model, RaylibConversions.ToRaylib(material.Color), material.Unlit);
             return;
         }
@@ -521,7 +565,7 @@ internal sealed class SceneRenderer : IDisposable
         switch (r)
         {
             case MeshRenderer m:
-                var model = ModelOf(m, out var mesh);
+                var model = ModelOf(m, coarse: false, out var mesh);
                 SetMaterial(color, unlit);
                 Raylib.DrawMesh(mesh, _lit, RaylibConversions.ToRaylib(model));
                 _singleDraws++;
@@ -552,7 +596,7 @@ internal sealed class SceneRenderer : IDisposable
             return;
         }
 
-        var plane = _meshes.Get(PrimitiveShape.Plane, Vector3.One, out _);
+        var plane = _meshes.Get(PrimitiveShape.Plane, Vector3.One, coarse: false, out _);
         SetMaterial(Color.White, unlit: false);
         foreach (var surface in _surfaces)
         {
@@ -649,6 +693,23 @@ internal sealed class SceneRenderer : IDisposable
             var centre = tr.Position + (right * shift);
             QuadBatch.Draw(entry.Target.Texture, centre, right * halfW, up * halfH, RaylibConversions.ToRaylib(t.color), flipV: true);
         }
+    }
+
+    /// <summary>The parts of a frame timed under NUMBRAWL_PROFILE_RENDER, each ending where it is marked.</summary>
+    private enum Phase
+    {
+        SwapAndStep,
+        Collect,
+        ShadowClear,
+        ShadowCulling,
+        ShadowMeshes,
+        ShadowFigures,
+        Background,
+        Culling,
+        Opaque,
+        FiguresAndPasses,
+        SeeThrough,
+        Interface,
     }
 
     private readonly record struct Transparent(Renderer Renderer, float Distance);
