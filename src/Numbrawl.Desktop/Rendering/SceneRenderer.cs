@@ -100,7 +100,7 @@ internal sealed class SceneRenderer : IDisposable
 
         _litShader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         _depthShader = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
-        _litInstancedShader = Raylib.LoadShaderFromMemory(Shaders.LitInstancedVertex, Shaders.LitFragment);
+        _litInstancedShader = Raylib.LoadShaderFromMemory(Shaders.LitInstancedVertex, Shaders.LitInstancedFragment);
         _depthInstancedShader = Raylib.LoadShaderFromMemory(Shaders.DepthInstancedVertex, Shaders.DepthFragment);
         _u = new Uniforms(_litShader);
         _uInstanced = new Uniforms(_litInstancedShader);
@@ -620,7 +620,6 @@ internal sealed class SceneRenderer : IDisposable
     {
         SetLightUniforms(_litShader, _u, view, lightRotation, shadows, sky, farClip);
         SetLightUniforms(_litInstancedShader, _uInstanced, view, lightRotation, shadows, sky, farClip);
-        Raylib.SetShaderValue(_litInstancedShader, _uInstanced.Unlit, 0f, ShaderUniformDataType.Float);
     }
 
     private void SetLightUniforms(Shader s, Uniforms u, in RenderView view, Quaternion lightRotation, bool shadows, Color sky, float farClip)
