@@ -84,6 +84,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         _warn = warn;
         _notice = notice;
+        NativeHeap.KeepFreedMemory();
         _sprites = new SpriteLibrary(warn);
         _fonts = new FontLibrary(notice);
         _painter = new TextPainter(_fonts.Font);
