@@ -16,6 +16,7 @@ internal sealed class SceneRenderer : IDisposable
     private const float ShadowRadius = 16f;
     private const float MinimumPixels = 5f;
     private const float FogStart = 0.4f;
+    // Eyes, buttons and soles make no shadow worth drawing.
     private const float MinimumShadowRadius = 0.1f;
 
     // A curve this many pixels (or shadow-map texels) across or less is drawn with the coarse
@@ -66,7 +67,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<IRenderPass> _passes = [];
     private readonly FrameProfile _profile = new(Enum.GetNames<Phase>());
 
-    private readonly List<MeshRenderer> _meshRenderers = [];
+    private readonly List<PlacedMesh> _meshRenderers = [];
     private readonly List<BlendShapeRenderer> _morphRenderers = [];
     private readonly List<ParticleEffect> _effects = [];
     private readonly List<PaintableSurface> _surfaces = [];
@@ -296,7 +297,7 @@ internal sealed class SceneRenderer : IDisposable
             switch (components[i])
             {
                 case MeshRenderer { IsActiveAndEnabled: true } m:
-                    _meshRenderers.Add(m);
+                    _meshRenderers.Add(PlacedMesh.Of(m));
                     break;
                 case BlendShapeRenderer { IsActiveAndEnabled: true } b:
                     _morphRenderers.Add(b);
@@ -332,22 +333,6 @@ internal sealed class SceneRenderer : IDisposable
         return Matrix4x4.CreateScale(scale) * Matrix4x4.CreateTranslation(m.offset) * m.Transform.LocalToWorld;
     }
 
-    /// <summary>
-    /// Half the widest extent across which the mesh curves (world units): how large its facets
-    /// would look. Zero for shapes without curves.
-    /// </summary>
-    private static float CurveRadius(MeshRenderer m)
-    {
-        if (!MeshLibrary.IsRound(m.shape))
-        {
-            return 0f;
-        }
-
-        var size = Vector3.Abs(m.size * m.Transform.LossyScale);
-        var across = MathF.Max(size.X, size.Z);
-        return 0.5f * (m.shape is PrimitiveShape.Sphere or PrimitiveShape.Torus ? MathF.Max(across, size.Y) : across);
-    }
-
     private static Matrix4x4 ModelOf(BlendShapeRenderer b)
         => Matrix4x4.CreateScale(b.size) * Matrix4x4.CreateTranslation(b.offset) * b.Transform.LocalToWorld;
 
@@ -370,22 +355,13 @@ internal sealed class SceneRenderer : IDisposable
     /// Details that would cover less than a pixel (a distant figure's eyes and buttons) are
     /// skipped: a software renderer pays per draw, seen or not. Small curves take the coarse mesh.
     /// </summary>
-    private static bool Visible(MeshRenderer m, in RenderView view, float pixelsPerUnit, out bool coarse)
+    private static bool Visible(in PlacedMesh p, in RenderView view, float pixelsPerUnit, out bool coarse)
     {
-        var (centre, radius) = Frustum.Bounds(m.Transform, m.size, m.offset);
-        var distance = Vector3.Distance(centre, view.Position);
-        coarse = distance > radius && CurveRadius(m) * pixelsPerUnit < CoarseBelow * distance;
-        return distance <= radius || radius * pixelsPerUnit >= MinimumPixels * distance;
+        var distance = Vector3.Distance(p.Centre, view.Position);
+        coarse = distance > p.Radius && p.CurveRadius * pixelsPerUnit < CoarseBelow * distance;
+        return distance <= p.Radius || p.Radius * pixelsPerUnit >= MinimumPixels * distance;
     }
 
-    /// <summary>Eyes, buttons and soles make no shadow worth a draw call.</summary>
-    private static bool TooSmallForShadow(MeshRenderer m) => Frustum.Bounds(m.Transform, m.size, m.offset).Radius < MinimumShadowRadius;
-
-    private static bool Touches(in Frustum volume, MeshRenderer m, bool sidesOnly)
-    {
-        var (centre, radius) = Frustum.Bounds(m.Transform, m.size, m.offset);
-        return volume.Touches(centre, radius, sidesOnly);
-    }
 
     private static bool Touches(in Frustum volume, BlendShapeRenderer b, bool sidesOnly)
     {
@@ -412,11 +388,12 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CullFront);
         var volume = new Frustum(_shadow.ViewProjection);
         var texelsPerUnit = _shadow.Size / (2f * _shadow.Radius);
-        foreach (var m in _meshRenderers)
+        foreach (var p in _meshRenderers)
         {
-            if (CastsShadow(m) && Touches(volume, m, sidesOnly: true) && !TooSmallForShadow(m))
+            var m = p.Renderer;
+            if (p.Radius >= MinimumShadowRadius && CastsShadow(m) && volume.Touches(p.Centre, p.Radius, sidesOnly: true))
             {
-                var model = ModelOf(m, CurveRadius(m) * texelsPerUnit < CoarseBelow, out var mesh);
+                var model = ModelOf(m, p.CurveRadius * texelsPerUnit < CoarseBelow, out var mesh);
                 _instances.Add(mesh, model, default, unlit: false);
             }
         }
@@ -469,11 +446,11 @@ internal sealed class SceneRenderer : IDisposable
         var volume = new Frustum(view.ViewProjection);
         var pixelsPerUnit = view.ScreenHeight * 0.5f * view.Projection.M22;
 
-        foreach (var m in _meshRenderers)
+        foreach (var p in _meshRenderers)
         {
-            if (Touches(volume, m, sidesOnly: false) && Visible(m, view, pixelsPerUnit, out var coarse))
+            if (volume.Touches(p.Centre, p.Radius) && Visible(p, view, pixelsPerUnit, out var coarse))
             {
-                DrawOrDefer(m, view, coarse);
+                DrawOrDefer(p.Renderer, view, coarse);
             }
         }
 
@@ -713,6 +690,33 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     private readonly record struct Transparent(Renderer Renderer, float Distance);
+
+    /// <summary>A mesh renderer with its bounding sphere and curve size, worked out once a frame for both passes.</summary>
+    private readonly record struct PlacedMesh(MeshRenderer Renderer, Vector3 Centre, float Radius, float CurveRadius)
+    {
+        public static PlacedMesh Of(MeshRenderer m)
+        {
+            var t = m.Transform;
+            var scale = t.LossyScale;
+            var size = Vector3.Abs(m.size * scale);
+            return new PlacedMesh(m, t.TransformPoint(m.offset), 0.5f * size.Length(), CurveRadiusOf(m.shape, size));
+        }
+
+        /// <summary>
+        /// Half the widest extent across which a shape of <paramref name="size"/> (world units)
+        /// curves: how large its facets would look. Zero for shapes without curves.
+        /// </summary>
+        private static float CurveRadiusOf(PrimitiveShape shape, Vector3 size)
+        {
+            if (!MeshLibrary.IsRound(shape))
+            {
+                return 0f;
+            }
+
+            var across = MathF.Max(size.X, size.Z);
+            return 0.5f * (shape is PrimitiveShape.Sphere or PrimitiveShape.Torus ? MathF.Max(across, size.Y) : across);
+        }
+    }
 
     private sealed class Uniforms(Shader s)
     {
