@@ -30,9 +30,21 @@ internal static partial class DesktopShell
 
         Raylib.SetConfigFlags(flags);
         var (width, height) = driver.ScreenSize;
+
+        // Made before the start-up load starts, which then has the engine to itself.
+        var settings = GameSettings.Of(engine);
+        var hand = unattended ? null : new RaylibPointerSource(engine.Screen);
+        var controls = new ScriptedControls();
+        var keys = new KeyScript(o.Keys, controls);
+        engine.Controls.Source = unattended ? controls : new RaylibControlSource();
+        var loading = new StartupLoad<(int? Failed, RaylibAudio? Audio)>(() => LoadBesideTheWindow(engine, o, driver, content, start, hand, error));
+
         Raylib.InitWindow(width, height, "Numbrawl");
         if (!Raylib.IsWindowReady())
         {
+            var (_, lonely) = loading.Join();
+            lonely?.Dispose();
+            engine.Quit();
             error.WriteLine("numbrawl: could not open a window with OpenGL 3.3 (is a display available?)");
             return NoDisplay;
         }
@@ -40,6 +52,8 @@ internal static partial class DesktopShell
         SceneRenderer? renderer = null;
         RaylibAudio? audio = null;
         RlImage? shot = null;
+        var rendererWarnings = new HeldMessages();
+        var rendererNotices = new HeldMessages();
         try
         {
             Raylib.SetWindowMinSize(WindowSize.MinWidth, WindowSize.MinHeight);
@@ -47,25 +61,18 @@ internal static partial class DesktopShell
             // Esc belongs to the game (it pauses); only the window's close button closes.
             Raylib.SetExitKey(KeyboardKey.Null);
             WindowIcon.Apply();
-            var fullScreen = new FullScreenSwitch(GameSettings.Of(engine), o.Fullscreen);
-            audio = DesktopAudio.Start(engine);
+            renderer = new SceneRenderer(rendererWarnings.Add, rendererNotices.Add);
 
+            (var failed, audio) = loading.Join();
+            rendererWarnings.Release(engine.Log.Warning);
+            rendererNotices.Release(error.WriteLine);
+            if (failed is { } code)
+            {
+                return code;
+            }
+
+            var fullScreen = new FullScreenSwitch(settings, o.Fullscreen);
             engine.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            renderer = new SceneRenderer(engine.Log.Warning, error.WriteLine);
-            var hand = unattended ? null : new RaylibPointerSource(engine.Screen);
-            var controls = new ScriptedControls();
-            var keys = new KeyScript(o.Keys, controls);
-            engine.Controls.Source = unattended ? controls : new RaylibControlSource();
-            if (!driver.Install(engine, content, engine.BuildList[start].Name, hand))
-            {
-                return 1;
-            }
-
-            if (LoadStartWorld(engine, o, start, error) is { } failed)
-            {
-                return failed;
-            }
-
             var watcher = DesignerTools.Watch(engine, o, error);
 
             var appliedCap = int.MinValue;
@@ -153,6 +160,12 @@ internal static partial class DesktopShell
         }
         finally
         {
+            // Also when something above threw: the load must be done before the engine quits.
+            if (audio is null && TryJoin(loading) is { } late)
+            {
+                audio = late;
+            }
+
             engine.Quit();
             if (shot is { } image)
             {
@@ -162,6 +175,35 @@ internal static partial class DesktopShell
             renderer?.Dispose();
             audio?.Dispose();
             Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>
+    /// The start-up that needs no window, on its own thread while the window opens: the sound
+    /// (its bank synthesises in the background), the run's driver and the start world.
+    /// </summary>
+    private static (int? Failed, RaylibAudio? Audio) LoadBesideTheWindow(Numbrawl.Engine.Engine engine, ShellOptions o, RunDriver driver, string content, int start, IPointerSource? hand, TextWriter error)
+    {
+        var audio = DesktopAudio.Start(engine);
+        if (!driver.Install(engine, content, engine.BuildList[start].Name, hand))
+        {
+            return (1, audio);
+        }
+
+        var failed = LoadStartWorld(engine, o, start, error);
+        return (failed, audio);
+    }
+
+    /// <summary>The audio of a start-up load that ended, or null when it has none or failed (its failure is on its way up already).</summary>
+    private static RaylibAudio? TryJoin(StartupLoad<(int? Failed, RaylibAudio? Audio)> loading)
+    {
+        try
+        {
+            return loading.Join().Audio;
+        }
+        catch (Exception)
+        {
+            return null;
         }
     }
 
