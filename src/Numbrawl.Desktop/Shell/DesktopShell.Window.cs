@@ -7,8 +7,11 @@ namespace Numbrawl.Desktop.Shell;
 /// <summary>The windowed run: the raylib window, its loop, its screenshot and what it needs of the display.</summary>
 internal static partial class DesktopShell
 {
-    private static int RunWindow(Numbrawl.Engine.Engine engine, ShellOptions o, RunDriver driver, string content, int start, FrameStats? stats, PlayerNotices notices, TextWriter error)
+    /// <param name="start">The start world's build index, or null when the content is still to be installed (beside the window).</param>
+    /// <param name="prepared">False when installing the content failed: its problems are printed, and the run never began.</param>
+    private static int RunWindow(Numbrawl.Engine.Engine engine, ShellOptions o, RunDriver driver, string content, int? start, FrameStats? stats, PlayerNotices notices, TextWriter error, out bool prepared)
     {
+        prepared = true;
         if (!DisplayAvailable(out var why))
         {
             error.WriteLine($"numbrawl: {why}");
@@ -28,6 +31,13 @@ internal static partial class DesktopShell
             flags |= ConfigFlags.VSyncHint;
         }
 
+        // Content that turns out broken while the window opens must not flash one up: it shows
+        // once the world is in.
+        if (start is null)
+        {
+            flags |= ConfigFlags.HiddenWindow;
+        }
+
         Raylib.SetConfigFlags(flags);
         var (width, height) = driver.ScreenSize;
 
@@ -37,13 +47,19 @@ internal static partial class DesktopShell
         var controls = new ScriptedControls();
         var keys = new KeyScript(o.Keys, controls);
         engine.Controls.Source = unattended ? controls : new RaylibControlSource();
-        var loading = new StartupLoad<(int? Failed, RaylibAudio? Audio)>(() => LoadBesideTheWindow(engine, o, driver, content, start, hand, error));
+        var loading = new StartupLoad<StartupOutcome>(() => LoadBesideTheWindow(engine, o, driver, content, start, hand, error));
 
         Raylib.InitWindow(width, height, "Numbrawl");
         if (!Raylib.IsWindowReady())
         {
-            var (_, lonely) = loading.Join();
-            lonely?.Dispose();
+            var lonely = loading.Join();
+            lonely.Audio?.Dispose();
+            if (!lonely.Prepared)
+            {
+                prepared = false;
+                return lonely.Failed ?? 1;
+            }
+
             engine.Quit();
             error.WriteLine("numbrawl: could not open a window with OpenGL 3.3 (is a display available?)");
             return NoDisplay;
@@ -63,12 +79,19 @@ internal static partial class DesktopShell
             WindowIcon.Apply();
             renderer = new SceneRenderer(rendererWarnings.Add, rendererNotices.Add);
 
-            (var failed, audio) = loading.Join();
+            var outcome = loading.Join();
+            audio = outcome.Audio;
             rendererWarnings.Release(engine.Log.Warning);
             rendererNotices.Release(error.WriteLine);
-            if (failed is { } code)
+            prepared = outcome.Prepared;
+            if (outcome.Failed is { } code)
             {
                 return code;
+            }
+
+            if (start is null)
+            {
+                Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
             }
 
             var fullScreen = new FullScreenSwitch(settings, o.Fullscreen);
@@ -179,23 +202,29 @@ internal static partial class DesktopShell
     }
 
     /// <summary>
-    /// The start-up that needs no window, on its own thread while the window opens: the sound
-    /// (its bank synthesises in the background), the run's driver and the start world.
+    /// The start-up that needs no window, on its own thread while the window opens: the content
+    /// when it is not in yet, the sound (its bank synthesises in the background), the run's
+    /// driver and the start world.
     /// </summary>
-    private static (int? Failed, RaylibAudio? Audio) LoadBesideTheWindow(Numbrawl.Engine.Engine engine, ShellOptions o, RunDriver driver, string content, int start, IPointerSource? hand, TextWriter error)
+    private static StartupOutcome LoadBesideTheWindow(Numbrawl.Engine.Engine engine, ShellOptions o, RunDriver driver, string content, int? start, IPointerSource? hand, TextWriter error)
     {
-        var audio = DesktopAudio.Start(engine);
-        if (!driver.Install(engine, content, engine.BuildList[start].Name, hand))
+        var index = start ?? -1;
+        if (start is null && Prepare(engine, o, driver, error, out index) is { } unprepared)
         {
-            return (1, audio);
+            return new StartupOutcome(unprepared, null, Prepared: false);
         }
 
-        var failed = LoadStartWorld(engine, o, start, error);
-        return (failed, audio);
+        var audio = DesktopAudio.Start(engine);
+        if (!driver.Install(engine, content, engine.BuildList[index].Name, hand))
+        {
+            return new StartupOutcome(1, audio, Prepared: true);
+        }
+
+        return new StartupOutcome(LoadStartWorld(engine, o, index, error), audio, Prepared: true);
     }
 
     /// <summary>The audio of a start-up load that ended, or null when it has none or failed (its failure is on its way up already).</summary>
-    private static RaylibAudio? TryJoin(StartupLoad<(int? Failed, RaylibAudio? Audio)> loading)
+    private static RaylibAudio? TryJoin(StartupLoad<StartupOutcome> loading)
     {
         try
         {
@@ -206,6 +235,9 @@ internal static partial class DesktopShell
             return null;
         }
     }
+
+    /// <summary>What the start-up beside the window ended with: an exit code when the run cannot go on, and the sound.</summary>
+    private readonly record struct StartupOutcome(int? Failed, RaylibAudio? Audio, bool Prepared);
 
     private static int SaveScreenshot(RlImage image, string path, TextWriter error)
     {
