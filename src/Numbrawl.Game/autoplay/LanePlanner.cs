@@ -53,6 +53,7 @@ public sealed class LanePlanner
     private readonly float[] _lanes;
     private readonly float[] _scores;
     private readonly GroundMap _groundMap;
+    private readonly float[] _rowsAt = new float[(int)(CourseView.Horizon / GroundMap.Step) + 2];
     private long _frame;
 
     public LanePlanner(float halfWidth = 2.5f, int lanes = 21)
@@ -88,7 +89,24 @@ public sealed class LanePlanner
     /// </summary>
     public float Plan(CourseView view, float x, float z, float feetY, int level, float speed, float sideSpeed, float current, bool anyFigure, IPhysicsQueries? physics)
     {
+        // Plans that share their first legs meet the same things first: those things are scored
+        // once for all of them, and the walk goes on from there for each later leg, in the same
+        // order and with the same sums as one walk over the whole plan.
         _frame++;
+        var end = view.FinishZ ?? (z + CourseView.Horizon);
+        var things = view.Things;
+        var reach = 0;
+        while (reach < things.Count && things[reach].Z - things[reach].HalfDepth <= end)
+        {
+            reach++;
+        }
+
+        var rows = 0;
+        for (var at = z + 1f; at <= z + CourseView.Horizon; at += GroundMap.Step)
+        {
+            _rowsAt[rows++] = at;
+        }
+
         var best = 0;
         for (var i = 0; i < _lanes.Length; i++)
         {
@@ -96,17 +114,35 @@ public sealed class LanePlanner
             var bestSecond = float.NegativeInfinity;
             foreach (var split in Splits)
             {
+                var opening = new Legs(first, first, first, split, split, x, speed, sideSpeed);
+                var afterFirst = Walk(new Walked(0f, level, float.PositiveInfinity, 0), opening, things, reach, z, split, anyFigure);
+                var firstGaps = new GapScan(0, rows, _rowsAt, opening, z, split);
                 for (var j = 0; j < _lanes.Length; j += LaterLaneStep)
                 {
                     var second = _lanes[j];
                     foreach (var split2 in SecondSplits)
                     {
+                        var middle = new Legs(first, second, second, split, split + split2, x, speed, sideSpeed);
+                        var afterSecond = Walk(afterFirst, middle, things, reach, z, split + split2, anyFigure);
+                        var secondGaps = new GapScan(firstGaps.End, rows, _rowsAt, middle, z, split + split2);
                         for (var k = 0; k < _lanes.Length; k += LaterLaneStep)
                         {
                             var third = _lanes[k];
-                            var leg = new Legs(first, second, third, split, split + split2, x, speed, sideSpeed);
-                            var score = Score(view, leg, z, feetY, level, anyFigure, physics)
-                                - (SecondChangeCost * (MathF.Abs(second - first) + MathF.Abs(third - second)));
+                            var legs = new Legs(first, second, third, split, split + split2, x, speed, sideSpeed);
+                            var walked = Walk(afterSecond, legs, things, reach, z, float.PositiveInfinity, anyFigure);
+                            var score = walked.Score;
+                            if (physics is not null)
+                            {
+                                var limit = MathF.Min(MathF.Min(end, walked.CarriedFrom), z + CourseView.Horizon);
+                                var lastGaps = new GapScan(secondGaps.End, rows, _rowsAt, legs, z, float.PositiveInfinity);
+                                if (FirstGap(physics, ref firstGaps, ref secondGaps, ref lastGaps, feetY, limit) is { } gap)
+                                {
+                                    // The nearer the fall, the worse: a far gap leaves time to find another line.
+                                    score -= FallCost / (1f + (0.1f * (gap - z)));
+                                }
+                            }
+
+                            score -= SecondChangeCost * (MathF.Abs(second - first) + MathF.Abs(third - second));
                             bestSecond = MathF.Max(bestSecond, score);
                         }
                     }
@@ -130,24 +166,31 @@ public sealed class LanePlanner
         return x + Math.Clamp(lane - x, -reach, reach);
     }
 
-    private float Score(CourseView view, Legs legs, float z, float feetY, int level, bool anyFigure, IPhysicsQueries? physics)
+    /// <summary>
+    /// Goes on scoring the things from where <paramref name="from"/> stopped, up to the first one
+    /// that reaches past <paramref name="until"/> metres ahead: the legs of the plan up to there
+    /// decide everything about those.
+    /// </summary>
+    private static Walked Walk(Walked from, Legs legs, IReadOnlyList<SeenThing> things, int reach, float z, float until, bool anyFigure)
     {
-        var score = 0f;
-        var end = view.FinishZ ?? (z + CourseView.Horizon);
-        var carriedFrom = float.PositiveInfinity;
-        var things = view.Things;
-        for (var k = 0; k < things.Count; k++)
+        var score = from.Score;
+        var level = from.Level;
+        var carriedFrom = from.CarriedFrom;
+        var k = from.Next;
+        for (; k < reach; k++)
         {
             var t = things[k];
-            if (t.Z - t.HalfDepth > end)
+
+            // He touches the thing if his line passes near it anywhere between its near and far edges.
+            var farAhead = MathF.Max(t.Z + t.HalfDepth + RunnerRadius - z, 0f);
+            if (farAhead > until)
             {
                 break;
             }
 
-            // He touches the thing if his line passes near it anywhere between its near and far edges.
             var ahead = t.Z - z;
             var near = legs.At(MathF.Max(t.Z - t.HalfDepth - RunnerRadius - z, 0f));
-            var far = legs.At(MathF.Max(t.Z + t.HalfDepth + RunnerRadius - z, 0f));
+            var far = legs.At(farAhead);
             var apart = t.X < MathF.Min(near, far) ? MathF.Min(near, far) - t.X : t.X > MathF.Max(near, far) ? t.X - MathF.Max(near, far) : 0f;
             var dangerous = t.Kind == SeenKind.Obstacle || (t.Kind == SeenKind.Figure && !anyFigure && t.Level > level);
             if (apart >= t.HalfWidth + RunnerRadius + (dangerous ? DangerMargin : -SureMargin))
@@ -199,29 +242,32 @@ public sealed class LanePlanner
             score += weight * value;
         }
 
-        if (physics is not null && FirstGap(physics, legs, z, feetY, MathF.Min(end, carriedFrom)) is { } gap)
-        {
-            // The nearer the fall, the worse: a far gap leaves time to find another line.
-            score -= FallCost / (1f + (0.1f * (gap - z)));
-        }
-
-        return score;
+        return new Walked(score, level, carriedFrom, k);
     }
 
-    private float? FirstGap(IPhysicsQueries physics, Legs legs, float z, float feetY, float end)
+    /// <summary>The first row ahead, up to <paramref name="limit"/>, with no ground under the plan's line; each leg's rows are looked at once for all plans that share it.</summary>
+    private float? FirstGap(IPhysicsQueries physics, ref GapScan first, ref GapScan second, ref GapScan last, float feetY, float limit)
     {
-        var limit = MathF.Min(end, z + CourseView.Horizon);
-        for (var at = z + 1f; at <= limit; at += GroundMap.Step)
+        if (first.FindGap(this, physics, feetY, limit) is { } gap)
         {
-            var lane = Nearest(legs.At(at - z));
-            if (!_groundMap.Ground(physics, _frame, lane, at, feetY))
-            {
-                return at;
-            }
+            return gap;
         }
 
-        return null;
+        if (!first.GoesOn(_rowsAt, limit))
+        {
+            return null;
+        }
+
+        if (second.FindGap(this, physics, feetY, limit) is { } later)
+        {
+            return later;
+        }
+
+        return second.GoesOn(_rowsAt, limit) ? last.FindGap(this, physics, feetY, limit) : null;
     }
+
+    private bool GroundAt(IPhysicsQueries physics, Legs legs, int row, float z, float feetY)
+        => _groundMap.Ground(physics, _frame, Nearest(legs.At(_rowsAt[row] - z)), _rowsAt[row], feetY);
 
     private int Nearest(float x)
     {
@@ -240,5 +286,64 @@ public sealed class LanePlanner
             : ahead <= split2
                 ? PathX(second, _splitX, ahead - split, speed, sideSpeed)
                 : PathX(third, _split2X, ahead - split2, speed, sideSpeed);
+    }
+
+    /// <summary>Where a walk over the things stopped: its sum, the runner's level, where a carrying move begins, and the next thing.</summary>
+    private readonly record struct Walked(float Score, int Level, float CarriedFrom, int Next);
+
+    /// <summary>
+    /// The rows of one leg of a plan, looked at lazily: only as far as some plan's limit asks,
+    /// and no further than its first gap, so the ground map is asked exactly what one walk per
+    /// plan would ask of it.
+    /// </summary>
+    private struct GapScan
+    {
+        private readonly Legs _legs;
+        private readonly float _z;
+        private readonly int _rows;
+        private int _scanned;
+        private int _gap;
+
+        /// <summary>The rows from <paramref name="start"/> that lie up to <paramref name="until"/> metres ahead.</summary>
+        public GapScan(int start, int rows, float[] rowsAt, Legs legs, float z, float until)
+        {
+            _legs = legs;
+            _z = z;
+            _rows = rows;
+            End = start;
+            while (End < rows && rowsAt[End] - z <= until)
+            {
+                End++;
+            }
+
+            _scanned = start;
+            _gap = -1;
+        }
+
+        /// <summary>The first row past this leg.</summary>
+        public int End { get; }
+
+        public float? FindGap(LanePlanner planner, IPhysicsQueries physics, float feetY, float limit)
+        {
+            var rowsAt = planner._rowsAt;
+            if (_gap >= 0)
+            {
+                return rowsAt[_gap] <= limit ? rowsAt[_gap] : null;
+            }
+
+            for (; _scanned < End && rowsAt[_scanned] <= limit; _scanned++)
+            {
+                if (!planner.GroundAt(physics, _legs, _scanned, _z, feetY))
+                {
+                    _gap = _scanned;
+                    return rowsAt[_gap];
+                }
+            }
+
+            return null;
+        }
+
+        /// <summary>True when the walk goes on past this leg: ground all along it, and the next row within the limit.</summary>
+        public readonly bool GoesOn(float[] rowsAt, float limit) => _gap < 0 && End < _rows && rowsAt[End] <= limit;
     }
 }
