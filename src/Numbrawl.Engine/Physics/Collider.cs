@@ -26,6 +26,12 @@ public abstract class Collider : Component
 
     internal ColliderShape? Shape;
 
+    /// <summary>Part of a dormant body: built, but out of the broad phase and of <see cref="PhysicsSystem.Colliders"/>.</summary>
+    internal bool Dormant;
+
+    /// <summary>A dormant shape whose proxy has been taken out of the broad-phase tree.</summary>
+    internal bool OutOfTree;
+
     /// <summary>The rigid body the shape is part of; null for a static collider.</summary>
     internal Rigidbody? Attached;
 
@@ -71,6 +77,8 @@ public abstract class Collider : Component
     {
         Id = 0;
         Shape = null;
+        Dormant = false;
+        OutOfTree = false;
         Attached = null;
         StaticBody = null;
     }

@@ -55,7 +55,7 @@ public sealed partial class PhysicsSystem
     {
         var a = sa.Collider;
         var b = sb.Collider;
-        if (!LayersMeet(a, b) || (_jointPairs.Count > 0 && JoinedWithoutCollision(a, b)))
+        if (a.Dormant || b.Dormant || !LayersMeet(a, b) || (_jointPairs.Count > 0 && JoinedWithoutCollision(a, b)))
         {
             return false;
         }
@@ -218,7 +218,7 @@ public sealed partial class PhysicsSystem
     }
 
     private bool SweepPre(IDynamicTreeProxy proxy)
-        => proxy is ColliderShape s && s.Collider.Attached != _sweeping!.Attached
+        => proxy is ColliderShape { Collider.Dormant: false } s && s.Collider.Attached != _sweeping!.Attached
             && (s.Collider.isTrigger || _sweeping.isTrigger) && LayersMeet(_sweeping, s.Collider)
             && !(_jointPairs.Count > 0 && JoinedWithoutCollision(_sweeping, s.Collider));
 

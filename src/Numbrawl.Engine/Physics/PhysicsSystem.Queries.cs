@@ -78,7 +78,7 @@ public sealed partial class PhysicsSystem
         results.Sort(ByEntry.Instance);
     }
 
-    private static bool OnMask(int mask, Collider c) => (mask & (1 << c.GameObject.Layer)) != 0;
+    private static bool OnMask(int mask, Collider c) => !c.Dormant && (mask & (1 << c.GameObject.Layer)) != 0;
 
     private bool RayPre(IDynamicTreeProxy proxy) => proxy is ColliderShape s && OnMask(_queryMask, s.Collider);
 

@@ -8,6 +8,12 @@ public sealed partial class PhysicsSystem
 {
     internal void Register(Rigidbody rb)
     {
+        if (rb.Dormant)
+        {
+            Wake(rb);
+            return;
+        }
+
         if (rb.Body is not null || EnsureWorld() is not { } world)
         {
             return;
@@ -17,6 +23,7 @@ public sealed partial class PhysicsSystem
         var body = world.CreateRigidBody();
         body.Tag = rb;
         body.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        body.DeactivationTime = TimeSpan.MaxValue;
         body.Position = t.Position.ToJitter();
         body.Orientation = t.Rotation.ToJitter();
         body.BeginCollide += _onBeginCollide;
@@ -80,7 +87,16 @@ public sealed partial class PhysicsSystem
             Detach(c, recomputeMass: false);
         }
 
-        rb.StoreVelocities(rb.Velocity, rb.AngularVelocity);
+        if (rb.Dormant)
+        {
+            rb.Dormant = false;
+            _settling.Remove(rb);
+        }
+        else
+        {
+            rb.StoreVelocities(rb.Velocity, rb.AngularVelocity);
+        }
+
         body.BeginCollide -= _onBeginCollide;
         body.EndCollide -= _onEndCollide;
         world.Remove(body);
@@ -213,6 +229,12 @@ public sealed partial class PhysicsSystem
         }
 
         _byShapeId.Remove(shape.ShapeId);
+        if (_world is { } world)
+        {
+            ReturnToTree(c, world);
+        }
+
+        c.Dormant = false;
         if (c.StaticBody is { } staticBody)
         {
             _world?.Remove(staticBody);

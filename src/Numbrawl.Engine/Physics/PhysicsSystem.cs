@@ -15,7 +15,7 @@ namespace Numbrawl.Engine;
 /// poses to their transforms, parents before children; fast bodies are swept for the trigger
 /// volumes they passed through; then trigger-enter events, then collision-enter events, in the
 /// order they were found. Bodies never fall asleep, so that triggers moved onto a resting body
-/// still report it.
+/// still report it; only bodies prebuilt for later sleep until they are put in.
 /// </summary>
 public sealed partial class PhysicsSystem : EngineSystem, IPhysicsQueries
 {
@@ -99,10 +99,12 @@ public sealed partial class PhysicsSystem : EngineSystem, IPhysicsQueries
         }
 
         Configure(fixedStep);
+        BuildQueuedDormant();
         SyncBeforeStep(fixedStep);
         BuildPendingJoints();
         _lastArbiter = null;
         _world.Step(fixedStep, multiThread: false);
+        SettleDormant();
         SyncAfterStep();
         SweepFastBodies();
         DeliverEvents();
@@ -115,6 +117,8 @@ public sealed partial class PhysicsSystem : EngineSystem, IPhysicsQueries
 
     protected internal override void Quit()
     {
+        _toPrebuild.Clear();
+        _settling.Clear();
         _world?.Dispose();
         _world = null;
         _bodies.Clear();
@@ -134,7 +138,9 @@ public sealed partial class PhysicsSystem : EngineSystem, IPhysicsQueries
             _world = new JWorld
             {
                 SolveMode = SolveMode.Deterministic,
-                AllowDeactivation = false,
+                // Only prebuilt bodies sleep (see PhysicsSystem.Dormant); every other body is
+                // kept awake by an endless deactivation time, so that triggers still see it.
+                AllowDeactivation = true,
                 Gravity = _gravity.ToJitter(),
                 BroadPhaseFilter = new PairFilter(this),
             };

@@ -249,22 +249,7 @@ public class Target : Component, IContentRequirements
         }
 
         _gameManager!.multiplier = block.multiplier;
-        var tweens = Engine.Tweens;
-        foreach (var sprite in block.sprites)
-        {
-            var own = sprite.color;
-            tweens.TweenColor(sprite, Color.White, 0.2f).OnComplete(() => tweens.TweenColor(sprite, own, 0.2f));
-        }
-
-        foreach (var text in block.multiplierTexts)
-        {
-            tweens.TweenColor(text, Color.Black, 0.2f);
-            tweens.TweenScale(text.Transform, 1.2f, 0.2f).OnComplete(() =>
-            {
-                tweens.TweenColor(text, Color.White, 0.2f);
-                tweens.TweenScale(text.Transform, 1f, 0.2f);
-            });
-        }
+        block.Flash();
     }
 
     public void CheckContent(ContentCheck check)

@@ -26,6 +26,12 @@ internal static class Ragdoll
             {
                 part.isKinematic = true;
                 part.Simulated = !holdOut;
+                if (holdOut)
+                {
+                    // Built now, asleep, so that the fall wakes them and builds nothing.
+                    part.Prebuild();
+                }
+
                 parts.Add(part);
             }
         }

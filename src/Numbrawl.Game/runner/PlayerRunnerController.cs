@@ -149,6 +149,7 @@ public partial class PlayerRunnerController : Component
         SetTimeScale(1.2f);
 
         Ragdoll.Collect(_rootBone, _bodyParts);
+        PrepareFinish();
 
         _runningHash = Animator.StringToHash("Running");
         _wallRunLeftHash = Animator.StringToHash("WallRunLeft");

@@ -1,0 +1,186 @@
+using Jitter2.Dynamics;
+
+namespace Numbrawl.Engine;
+
+/// <summary>
+/// Bodies built ahead of their use. A figure's bones wait outside the simulation until the figure
+/// falls; building their Jitter bodies, shapes and joints at that moment would allocate in the
+/// middle of play. A prebuilt body is made at the physics step after it was asked for, asleep:
+/// no gravity, no contacts (the pair filter turns its shapes away), and once Jitter2 has put it
+/// to sleep its shapes leave the broad-phase tree, so that a course of standing figures costs the
+/// step nothing. Putting it in wakes it where its transform is, with its joints set from the
+/// pose of that moment, as a body built then would be.
+/// </summary>
+public sealed partial class PhysicsSystem
+{
+    private readonly List<Rigidbody> _toPrebuild = [];
+    private readonly List<Rigidbody> _settling = [];
+
+    internal void QueuePrebuild(Rigidbody rb)
+    {
+        if (!rb.PrebuildQueued)
+        {
+            rb.PrebuildQueued = true;
+            _toPrebuild.Add(rb);
+        }
+    }
+
+    private void BuildQueuedDormant()
+    {
+        if (_toPrebuild.Count == 0)
+        {
+            return;
+        }
+
+        foreach (var rb in _toPrebuild)
+        {
+            rb.PrebuildQueued = false;
+            if (rb.IsAlive && !rb.Simulated && rb.Body is null && rb.IsActiveAndEnabled)
+            {
+                BuildDormant(rb);
+            }
+        }
+
+        _toPrebuild.Clear();
+    }
+
+    private void BuildDormant(Rigidbody rb)
+    {
+        if (EnsureWorld() is not { } world)
+        {
+            return;
+        }
+
+        var t = rb.Transform;
+        var body = world.CreateRigidBody();
+        body.Tag = rb;
+        body.MotionType = MotionType.Dynamic;
+        body.AffectedByGravity = false;
+        body.DeactivationTime = TimeSpan.Zero;
+        body.Position = t.Position.ToJitter();
+        body.Orientation = t.Rotation.ToJitter();
+        body.BeginCollide += _onBeginCollide;
+        body.EndCollide += _onEndCollide;
+        rb.Id = NextId();
+        rb.Body = body;
+        rb.Dormant = true;
+        rb.CenterOfMass = System.Numerics.Vector3.Zero;
+        rb.AppliedKinematic = false;
+        rb.AppliedDrag = -1f;
+        rb.AppliedAngularDrag = -1f;
+
+        _scratchColliders.Clear();
+        rb.GameObject.GetComponentsInChildren(_scratchColliders);
+        foreach (var c in _scratchColliders)
+        {
+            if (!c.InSimulation && c.IsActiveAndEnabled && FindOwner(c, out _) == rb)
+            {
+                c.Id = NextId();
+                c.Dormant = true;
+                Attach(c, rb);
+            }
+        }
+
+        _scratchColliders.Clear();
+        RecomputeMass(rb);
+        body.SetActivationState(false);
+        _settling.Add(rb);
+        _jointsPending = true;
+    }
+
+    /// <summary>After a step: dormant bodies that Jitter2 has put to sleep take their shapes out of the tree.</summary>
+    private void SettleDormant()
+    {
+        if (_settling.Count == 0)
+        {
+            return;
+        }
+
+        var tree = _world!.DynamicTree;
+        for (var i = _settling.Count - 1; i >= 0; i--)
+        {
+            var rb = _settling[i];
+            if (!rb.Dormant || rb.Body is not { } body)
+            {
+                _settling.RemoveAt(i);
+                continue;
+            }
+
+            if (body.IsActive)
+            {
+                body.SetActivationState(false);
+                continue;
+            }
+
+            foreach (var c in rb.Colliders)
+            {
+                if (c.Dormant && !c.OutOfTree && c.Shape is { } shape)
+                {
+                    tree.RemoveProxy(shape);
+                    c.OutOfTree = true;
+                }
+            }
+
+            _settling.RemoveAt(i);
+        }
+    }
+
+    /// <summary>Puts a dormant body in: it wakes where its transform is, with the settings of its fields.</summary>
+    private void Wake(Rigidbody rb)
+    {
+        var body = rb.Body!;
+        var world = _world!;
+        rb.Dormant = false;
+        _settling.Remove(rb);
+        foreach (var c in rb.Colliders)
+        {
+            ReturnToTree(c, world);
+            c.Dormant = false;
+            c.Layer = c.GameObject.Layer;
+            if (!ReferenceEquals(c.GameObject, rb.GameObject))
+            {
+                RelativePose(c, rb, out c.LocalTranslation, out c.LocalRotation);
+                c.Shape!.Transformation = c.LocalRotation.ToJitterMatrix();
+            }
+
+            _colliders.Add(c);
+        }
+
+        var t = rb.Transform;
+        body.Orientation = t.Rotation.ToJitter();
+        body.Position = t.Position.ToJitter();
+        RecomputeMass(rb);
+        body.DeactivationTime = TimeSpan.MaxValue;
+        body.Force = default;
+        body.Torque = default;
+        body.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        rb.AppliedKinematic = rb.isKinematic;
+        rb.AppliedDrag = -1f;
+        ApplySettings(rb, force: true);
+        body.Velocity = rb.isKinematic ? default : rb.StoredVelocity.ToJitter();
+        body.AngularVelocity = rb.isKinematic ? default : rb.StoredAngularVelocity.ToJitter();
+        body.SetActivationState(true);
+        _bodies.Add(rb);
+        rb.PreviousCenter = body.Position.ToNumerics();
+        foreach (var joint in _joints)
+        {
+            if (joint.IsBuilt && (joint.BuiltSelf == rb || joint.BuiltOther == rb))
+            {
+                joint.Stale = true;
+            }
+        }
+
+        _jointsPending = true;
+    }
+
+    /// <summary>A dormant shape goes back into the tree (asleep, as its body is) before Jitter2 is asked to move or drop it.</summary>
+    private static void ReturnToTree(Collider c, Jitter2.World world)
+    {
+        if (c.OutOfTree && c.Shape is { } shape)
+        {
+            shape.UpdateWorldBoundingBox();
+            world.DynamicTree.AddProxy(shape, active: false);
+            c.OutOfTree = false;
+        }
+    }
+}
