@@ -5,7 +5,8 @@ namespace Numbrawl.Engine;
 /// <summary>
 /// Bodies built ahead of their use. A figure's bones wait outside the simulation until the figure
 /// falls; building their Jitter bodies, shapes and joints at that moment would allocate in the
-/// middle of play. A prebuilt body is made at the physics step after it was asked for, asleep:
+/// middle of play. A prebuilt body is made at the second physics step after it was asked for
+/// (when the start steps of its level, which may still size its figure, have all run), asleep:
 /// no gravity, no contacts (the pair filter turns its shapes away), and once Jitter2 has put it
 /// to sleep its shapes leave the broad-phase tree, so that a course of standing figures costs the
 /// step nothing. Putting it in wakes it where its transform is, with its joints set from the
@@ -15,6 +16,7 @@ public sealed partial class PhysicsSystem
 {
     private readonly List<Rigidbody> _toPrebuild = [];
     private readonly List<Rigidbody> _settling = [];
+    private bool _prebuildSeen;
 
     internal void QueuePrebuild(Rigidbody rb)
     {
@@ -32,6 +34,14 @@ public sealed partial class PhysicsSystem
             return;
         }
 
+        // A level's objects start over its first frame; the step after that sees them sized.
+        if (!_prebuildSeen)
+        {
+            _prebuildSeen = true;
+            return;
+        }
+
+        _prebuildSeen = false;
         foreach (var rb in _toPrebuild)
         {
             rb.PrebuildQueued = false;

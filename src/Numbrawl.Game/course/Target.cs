@@ -105,12 +105,13 @@ public class Target : Component, IContentRequirements
         _levelText!.text = level >= 2 ? level.ToString(CultureInfo.InvariantCulture) : string.Empty;
         if (_type == TargetType.large)
         {
-            Engine.Tweens.TweenScale(Transform, 2f, 0f);
+            // Sized at once, so that the bones built for its fall are built at this size.
+            Transform.LocalScale = new Vector3(2f);
             _accesories[1].SetActive(true);
         }
         else if (_type == TargetType.mid)
         {
-            Engine.Tweens.TweenScale(Transform, 1.5f, 0f);
+            Transform.LocalScale = new Vector3(1.5f);
             _accesories[0].SetActive(true);
         }
     }
