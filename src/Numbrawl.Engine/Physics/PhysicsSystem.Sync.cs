@@ -16,31 +16,30 @@ public sealed partial class PhysicsSystem
         // By index: a collider that changes owner or shape is re-attached, which keeps the list as it is.
         for (var i = 0; i < _colliders.Count; i++)
         {
-            if (!SyncCollider(_colliders[i]))
+            var c = _colliders[i];
+            if (!SyncCollider(c))
             {
                 _colliders.RemoveAt(i--);
+            }
+            else if (c.Transform.HasChanged)
+            {
+                _movedColliders.Add(c.Transform);
             }
         }
 
         foreach (var rb in _bodies)
         {
             SyncBody(rb, dt);
-        }
-
-        // Cleared only now: a transform may carry several colliders and a body.
-        foreach (var c in _colliders)
-        {
-            var t = c.Transform;
-            if (t.HasChanged)
-            {
-                t.HasChanged = false;
-            }
-        }
-
-        foreach (var rb in _bodies)
-        {
             rb.Transform.HasChanged = false;
         }
+
+        // Cleared only once every collider and body has seen it: a transform may carry several colliders and a body.
+        foreach (var t in _movedColliders)
+        {
+            t.HasChanged = false;
+        }
+
+        _movedColliders.Clear();
     }
 
     /// <summary>False when the collider has moved beneath a body held out of the simulation and left with it.</summary>

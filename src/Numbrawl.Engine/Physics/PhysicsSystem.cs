@@ -31,6 +31,7 @@ public sealed partial class PhysicsSystem : EngineSystem, IPhysicsQueries
     private readonly List<Rigidbody> _bodies = [];
     private readonly List<Collider> _colliders = [];
     private readonly List<Collider> _staticColliders = [];
+    private readonly List<Transform> _movedColliders = [];
     private readonly List<Collider> _scratchColliders = [];
     private readonly Dictionary<ulong, Collider> _byShapeId = [];
     private readonly Action<Arbiter> _onBeginCollide;
