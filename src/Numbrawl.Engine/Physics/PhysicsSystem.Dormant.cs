@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Jitter2.Dynamics;
 
 namespace Numbrawl.Engine;
@@ -14,8 +15,17 @@ namespace Numbrawl.Engine;
 /// </summary>
 public sealed partial class PhysicsSystem
 {
-    private readonly List<Rigidbody> _toPrebuild = [];
-    private readonly List<Rigidbody> _settling = [];
+    /// <summary>Contacts a body is made ready for at once (a bone: the ground, neighbours, other fallen figures); one more grows its set.</summary>
+    private const int BodyContacts = 8;
+
+    /// <summary>Contacts a body that is in from the start is made ready for: a moving part of the course that felled figures land on.</summary>
+    private const int MovingContacts = 32;
+
+    /// <summary>Contacts a solid piece of the course is made ready for: the bones of a row of figures felled onto it.</summary>
+    private const int GroundContacts = 96;
+
+    private readonly List<Rigidbody> _toPrebuild = new(ExpectedBodies);
+    private readonly List<Rigidbody> _settling = new(ExpectedBodies);
     private bool _prebuildSeen;
 
     internal void QueuePrebuild(Rigidbody rb)
@@ -93,6 +103,7 @@ public sealed partial class PhysicsSystem
 
         _scratchColliders.Clear();
         RecomputeMass(rb);
+        ReserveContacts(body, BodyContacts);
         body.SetActivationState(false);
         _settling.Add(rb);
         _jointsPending = true;
@@ -107,6 +118,7 @@ public sealed partial class PhysicsSystem
         }
 
         var tree = _world!.DynamicTree;
+        var settled = false;
         for (var i = _settling.Count - 1; i >= 0; i--)
         {
             var rb = _settling[i];
@@ -132,6 +144,13 @@ public sealed partial class PhysicsSystem
             }
 
             _settling.RemoveAt(i);
+            settled = true;
+        }
+
+        if (settled)
+        {
+            // The joints are built by now, and the islands they merged are back in the pool.
+            JitterReserve.Islands(_world);
         }
     }
 
@@ -182,6 +201,30 @@ public sealed partial class PhysicsSystem
 
         _jointsPending = true;
     }
+
+    /// <summary>
+    /// Jitter2 starts each body's set of contacts empty and grows it at the first touch, on both
+    /// bodies: a woken bone's first touch of the ground is in the middle of play, and the ground
+    /// gathers the touches of every bone felled onto it. Both are sized when they are built. The
+    /// sets are not public; where a Jitter2 version names them otherwise, nothing is sized.
+    /// </summary>
+    private static void ReserveContacts(RigidBody body, int contacts)
+    {
+        try
+        {
+            ContactsOf(body).EnsureCapacity(contacts);
+            ConnectionsOf(body).EnsureCapacity(Math.Min(contacts, MovingContacts));
+        }
+        catch (MissingFieldException)
+        {
+        }
+    }
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
+    private static extern ref readonly HashSet<Arbiter> ContactsOf(RigidBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalConnections")]
+    private static extern ref readonly List<RigidBody> ConnectionsOf(RigidBody body);
 
     /// <summary>A dormant shape goes back into the tree (asleep, as its body is) before Jitter2 is asked to move or drop it.</summary>
     private static void ReturnToTree(Collider c, Jitter2.World world)

@@ -14,13 +14,13 @@ namespace Numbrawl.Engine;
 public sealed partial class PhysicsSystem
 {
     private readonly int[] _layerCollisions = new int[Layers.Count];
-    private readonly List<(Collider A, Collider B)> _pairs = [];
-    private readonly List<PendingEvent> _events = [];
-    private HashSet<long> _currentKeys = [];
-    private HashSet<long> _previousKeys = [];
+    private readonly List<(Collider A, Collider B)> _pairs = new(ExpectedPairs);
+    private readonly List<PendingEvent> _events = new(ExpectedPairs);
+    private HashSet<long> _currentKeys = new(ExpectedPairs);
+    private HashSet<long> _previousKeys = new(ExpectedPairs);
     private Arbiter? _lastArbiter;
-    private readonly Dictionary<long, long> _endedContacts = [];
-    private readonly List<long> _staleContacts = [];
+    private readonly Dictionary<long, long> _endedContacts = new(ExpectedPairs);
+    private readonly List<long> _staleContacts = new(ExpectedPairs);
     private long _stepCount;
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
     private readonly DynamicTree.SweepCastFilterPost _sweepPost;

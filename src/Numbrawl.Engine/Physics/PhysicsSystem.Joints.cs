@@ -5,8 +5,8 @@ namespace Numbrawl.Engine;
 /// <summary>Joints come into the simulation once both of their bodies are in it, and leave with either.</summary>
 public sealed partial class PhysicsSystem
 {
-    private readonly List<Joint> _joints = [];
-    private readonly Dictionary<long, int> _jointPairs = [];
+    private readonly List<Joint> _joints = new(ExpectedBodies);
+    private readonly Dictionary<long, int> _jointPairs = new(ExpectedBodies);
     private bool _jointsPending;
 
     internal void Register(Joint joint)

@@ -7,7 +7,7 @@ namespace Numbrawl.Engine;
 /// <summary>Ray casts and sphere overlaps against the colliders in the simulation.</summary>
 public sealed partial class PhysicsSystem
 {
-    private readonly List<IDynamicTreeProxy> _candidates = [];
+    private readonly List<IDynamicTreeProxy> _candidates = new(ExpectedPairs);
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private readonly DynamicTree.RayCastFilterPost _rayPost;
     private int _queryMask;

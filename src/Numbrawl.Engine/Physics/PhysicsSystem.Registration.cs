@@ -24,6 +24,7 @@ public sealed partial class PhysicsSystem
         body.Tag = rb;
         body.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         body.DeactivationTime = TimeSpan.MaxValue;
+        ReserveContacts(body, MovingContacts);
         body.Position = t.Position.ToJitter();
         body.Orientation = t.Rotation.ToJitter();
         body.BeginCollide += _onBeginCollide;
@@ -201,6 +202,11 @@ public sealed partial class PhysicsSystem
             body.Position = t.Position.ToJitter();
             body.Orientation = t.Rotation.ToJitter();
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            if (!c.isTrigger)
+            {
+                ReserveContacts(body, GroundContacts);
+            }
+
             c.StaticBody = body;
             _staticColliders.Add(c);
         }

@@ -28,12 +28,21 @@ public sealed partial class PhysicsSystem : EngineSystem, IPhysicsQueries
     /// <summary>A solid contact that ends and starts again within this many steps counts as one touch.</summary>
     public const int ContactGraceSteps = 2;
 
-    private readonly List<Rigidbody> _bodies = [];
-    private readonly List<Collider> _colliders = [];
-    private readonly List<Collider> _staticColliders = [];
-    private readonly List<Transform> _movedColliders = [];
-    private readonly List<Collider> _scratchColliders = [];
-    private readonly Dictionary<ulong, Collider> _byShapeId = [];
+    /// <summary>
+    /// What the lists of the simulation are sized for at the start: a level's bodies, colliders
+    /// and touching pairs at their busiest (a felled row of figures) stay well within, so that
+    /// nothing grows in the middle of play. Beyond it they still grow.
+    /// </summary>
+    private const int ExpectedBodies = 2048;
+
+    private const int ExpectedPairs = 1024;
+
+    private readonly List<Rigidbody> _bodies = new(ExpectedBodies);
+    private readonly List<Collider> _colliders = new(ExpectedBodies);
+    private readonly List<Collider> _staticColliders = new(ExpectedBodies);
+    private readonly List<Transform> _movedColliders = new(ExpectedBodies);
+    private readonly List<Collider> _scratchColliders = new(64);
+    private readonly Dictionary<ulong, Collider> _byShapeId = new(ExpectedBodies);
     private readonly Action<Arbiter> _onBeginCollide;
     private readonly Action<Arbiter> _onEndCollide;
     private JWorld? _world;
@@ -146,6 +155,8 @@ public sealed partial class PhysicsSystem : EngineSystem, IPhysicsQueries
                 BroadPhaseFilter = new PairFilter(this),
             };
             _configuredStep = -1f;
+            JitterReserve.Contacts(_world);
+            JitterReserve.Islands(_world);
         }
 
         return _world;

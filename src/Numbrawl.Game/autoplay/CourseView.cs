@@ -30,7 +30,7 @@ public sealed class CourseView
     public const float TrackEdge = 3.5f;
 
     // Sized for a busy stretch of course up front, so that a look in the middle of a run grows nothing.
-    private const int Expected = 512;
+    private const int Expected = 4096;
 
     private readonly List<Collider> _colliders = new(Expected);
     private readonly List<SeenThing> _things = new(Expected);

@@ -5,6 +5,9 @@ public class FinishMultipler : Component, IContentRequirements
 {
     public double multiplier;
 
+    /// <summary>The multiplier as the finish overlay shows it ("1.6x"), made with the row.</summary>
+    public string overlayLabel = string.Empty;
+
     [LevelData] public Target? target;
 
     [LevelData] public SpriteRenderer[] sprites = [];

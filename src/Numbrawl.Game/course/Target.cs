@@ -249,7 +249,7 @@ public class Target : Component, IContentRequirements
             return;
         }
 
-        _gameManager!.multiplier = block.multiplier;
+        _gameManager!.SetMultiplier(block.multiplier, block.overlayLabel.Length > 0 ? block.overlayLabel : block.multiplier.ToString("G15", CultureInfo.InvariantCulture) + "x");
         block.Flash();
     }
 

@@ -11,6 +11,8 @@ public partial class PlayerRunnerController
     private int _countTo;
     private Func<int>? _countGetter;
     private Action<int>? _countSetter;
+    private FloatSlot? _timeScale;
+    private FloatSlot? _fixedStep;
 
     /// <summary>
     /// After the fall at the finish: the overlay opens, the pick-ups count up to their multiplied
@@ -26,12 +28,30 @@ public partial class PlayerRunnerController
         Engine.Tweens.TweenScale(gm.multiplierText!.Transform, 1.5f, 0.3f).OnComplete(FinishSteps.Shrink, this);
     }
 
-    /// <summary>The count-up's reader and writer, made with the runner so that the finish makes none.</summary>
-    private void PrepareFinish()
+    /// <summary>
+    /// The steps the run hands its tweens and timers (the count-up's reader and writer, the
+    /// finish's slow motion, the level text's return, the check after a blow), made with the
+    /// runner so that play makes none.
+    /// </summary>
+    private void PrepareSteps()
     {
         _countGetter = () => _gameManager!.levelCollecttedGem;
         _countSetter = v => CountUpTo(_gameManager!, v, _countFrom, _countTo);
+        var time = Engine.Time;
+        _timeScale = new(() => time.Scale, s => time.Scale = s);
+        _fixedStep = new(() => time.FixedStep, s => time.FixedStep = s);
+        _levelTextBack = () => Engine.Tweens.TweenScale(_levelText!.Transform, 1f, 0.1f).SetId("leveltexScale");
+        _checkAttack = () =>
+        {
+            if (_attacking)
+            {
+                CheckAnimation();
+            }
+        };
     }
+
+    /// <summary>A number's reader and writer for a tween.</summary>
+    private sealed record FloatSlot(Func<float> Get, Action<float> Set);
 
     private void StartCountUp()
     {

@@ -30,14 +30,17 @@ public abstract class UIManager<T> : Singleton<T>
     [LevelData] public GameObject? playUi;
 
     private readonly List<ParticleEffect> _effects = [];
+    private readonly List<Button> _buttons = [];
 
-    /// <summary>The effects of the end of a level wait inactive: their pools are made with the level, not at the win.</summary>
+    /// <summary>The effects and buttons of the end of a level wait inactive: they are made ready with the level, not at the win.</summary>
     protected override void OnCreate()
     {
         base.OnCreate();
         Prepare(confetti);
         Prepare(levelCompletePanel);
         Prepare(gameOverPanel);
+        Prepare(revivePanel);
+        Prepare(nextLevelButton);
         foreach (var star in starParticles)
         {
             Prepare(star);
@@ -146,6 +149,14 @@ public abstract class UIManager<T> : Singleton<T>
         }
 
         _effects.Clear();
+        _buttons.Clear();
+        root.GetComponentsInChildren(_buttons, includeInactive: true);
+        foreach (var button in _buttons)
+        {
+            button.Prepare();
+        }
+
+        _buttons.Clear();
     }
 
     public void ShowGameOverPanel()

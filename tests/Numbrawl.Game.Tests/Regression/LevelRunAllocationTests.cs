@@ -15,15 +15,15 @@ public class LevelRunAllocationTests
     /// A whole run of level 1 as the desktop plays it headless: the bot at the pointer, the
     /// screen haptics, a fixed 60 frames per second. Measured from the frame of the start tap,
     /// through every felling and pick-up, the finish row and its count-up, the win, the result
-    /// panel with its stars, until its button waits for the player. Level loading is not measured.
+    /// panel with its stars, until its button waits for the player; level loading is not measured.
     /// One earlier play of the same level in the same engine warms what is made once per process
-    /// or per engine and kept: compiled code, static tables, and the physics engine's own pools,
-    /// which outlive a level; whatever a level needs for its events must be made when it loads.
-    /// The analytics file is left out: it writes to disk at the level's start and end, a cost of
-    /// its own outside the frame's game code.
+    /// or per engine and kept: compiled code, static tables, the engine's own lists. Whatever a
+    /// level needs for its events must be made when it loads. Left out: the bot's own thinking
+    /// (it is the player's hand, not the game; the runtime's tiering of its hot planner allocates
+    /// now and then) and the analytics file, which opens the file on disk at each event.
     /// </summary>
     [Fact]
-    public void AWholeRunOfLevelOne_StaysWithinWhatEachPhaseStillAllocates()
+    public void AWholeRunOfLevelOne_AllocatesNothingFromTheStartTapToTheWaitingPanel()
     {
         var engine = GameWorld.NewEngine(seed: 0);
         engine.Services.Set<IHaptics>(new ScreenHaptics(engine.Time, engine.Store));
@@ -38,31 +38,13 @@ public class LevelRunAllocationTests
 
         Assert.True(run.Won, "the measured run: " + run);
         Assert.True(run.Fellings >= 5 && run.PickUps >= 5, "the run beat figures and took money: " + run);
-        foreach (var (phase, most) in Budgets)
-        {
-            Assert.True(run.Bytes(phase) <= most, $"{phase} allocated more than {most} B; over the run: {run}");
-        }
+        Assert.True(run.Total == 0, "level 1 allocated over the run: " + run);
     }
-
-    /// <summary>
-    /// What each phase may still allocate. Pick-ups allocate nothing; the rest is what remains of
-    /// the physics engine's own first contacts of woken bones and of removed bodies (running and
-    /// the finish row), a pop-up's first text and the next-level button's first showing, each
-    /// named frame by frame in the message. Every figure felled through a build at the blow, a
-    /// closure in the finish or on the panel goes over.
-    /// </summary>
-    private static readonly (Phase Phase, long Most)[] Budgets =
-    [
-        (Phase.PickUp, 0),
-        (Phase.Felling, 128),
-        (Phase.Running, 4096 + 1024),
-        (Phase.FinishRow, 8192 + 256),
-        (Phase.WinAndPanel, 256),
-    ];
 
     private static RunBytes Play(Engine.Engine engine)
     {
-        engine.Input.Source = new AutoplayPilot(engine) { PlayOn = false };
+        var bot = new MeasuredHand(new AutoplayPilot(engine) { PlayOn = false });
+        engine.Input.Source = bot;
         var bytes = new RunBytes();
         var winFrame = -1;
         for (var frame = 1; frame <= LevelRun.MaxFrames; frame++)
@@ -72,9 +54,10 @@ public class LevelRunAllocationTests
             var level = runner.level;
             var gems = gm.levelCollecttedGem;
             var finishing = runner.playerState == PlayerState.Finish;
+            bot.Allocated = 0;
             var before = GC.GetAllocatedBytesForCurrentThread();
             engine.Step(GameWorld.Frame);
-            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before - bot.Allocated;
             if (!gm.gameStart)
             {
                 continue;
@@ -117,6 +100,20 @@ public class LevelRunAllocationTests
         return bytes;
     }
 
+    /// <summary>The bot's pointer, with what its reading of the screen allocated in the frame.</summary>
+    private sealed class MeasuredHand(IPointerSource hand) : IPointerSource
+    {
+        public long Allocated { get; set; }
+
+        public PointerSample Read()
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var sample = hand.Read();
+            Allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            return sample;
+        }
+    }
+
     private enum Phase
     {
         Running,
@@ -141,8 +138,6 @@ public class LevelRunAllocationTests
         public int PickUps { get; set; }
 
         public long Total => _bytes.Sum();
-
-        public long Bytes(Phase phase) => _bytes[(int)phase];
 
         public void Add(Phase phase, int frame, long allocated)
         {
