@@ -1,7 +1,11 @@
 using System.Collections;
 using System.Reflection;
+using Jitter2;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.Dynamics.Constraints;
+using Jitter2.LinearMath;
 using JWorld = Jitter2.World;
 
 namespace Numbrawl.Engine;
@@ -33,6 +37,48 @@ internal static class JitterReserve
 
     /// <summary>The world's lists of the solve order and of contacts handed out and retired.</summary>
     private static readonly string[] Lists = ["handleToIsland", "islandRanges", "sortedContacts", "sortedSmallConstraints", "sortedConstraints", "dispatchArbiters", "retiredArbiters", "inactivateIslands"];
+
+    [ThreadStatic]
+    private static bool _warm;
+
+    /// <summary>
+    /// Jitter2 makes some of its working state on a thread's first contact, first joint and first
+    /// removal. A small scene of its own (a jointed pair dropped onto a floor, then taken apart)
+    /// is stepped once per thread when its first simulation is made, so that the game's first
+    /// felling is not that first contact.
+    /// </summary>
+    public static void WarmUp()
+    {
+        if (_warm)
+        {
+            return;
+        }
+
+        _warm = true;
+        using var world = new JWorld { SolveMode = SolveMode.Deterministic, AllowDeactivation = true };
+        var floor = world.CreateRigidBody();
+        floor.AddShape(new BoxShape(10f, 1f, 10f));
+        floor.MotionType = MotionType.Static;
+        var a = world.CreateRigidBody();
+        a.AddShape(new CapsuleShape(0.2f, 0.5f));
+        a.Position = new JVector(0f, 0.9f, 0f);
+        var b = world.CreateRigidBody();
+        b.AddShape(new BoxShape(0.3f));
+        b.Position = new JVector(0f, 1.4f, 0f);
+        var axis = JVector.UnitY;
+        world.CreateConstraint<BallSocket>(a, b).Initialize(new JVector(0f, 1.2f, 0f));
+        world.CreateConstraint<ConeLimit>(a, b).Initialize(axis, AngularLimit.FromDegree(0f, 40f));
+        world.CreateConstraint<TwistAngle>(a, b).Initialize(axis, axis, AngularLimit.FromDegree(-20f, 40f));
+        world.CreateConstraint<HingeAngle>(a, b).Initialize(axis, AngularLimit.Full);
+        for (var i = 0; i < 30; i++)
+        {
+            world.Step(1f / 50f, multiThread: false);
+        }
+
+        world.Remove(b);
+        world.Remove(a);
+        world.Step(1f / 50f, multiThread: false);
+    }
 
     public static void Contacts(JWorld world)
     {

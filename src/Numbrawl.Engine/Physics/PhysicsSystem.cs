@@ -145,6 +145,7 @@ public sealed partial class PhysicsSystem : EngineSystem, IPhysicsQueries
     {
         if (_world is null && !Engine.HasQuit)
         {
+            JitterReserve.WarmUp();
             _world = new JWorld
             {
                 SolveMode = SolveMode.Deterministic,
