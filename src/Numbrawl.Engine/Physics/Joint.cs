@@ -53,6 +53,14 @@ public abstract class Joint : Component
     /// <summary>Creates the constraints between the two Jitter bodies at a world pivot and axis.</summary>
     internal abstract void Build(Jitter2.World world, Jitter2.Dynamics.RigidBody connected, Jitter2.Dynamics.RigidBody self, Vector3 pivot, Vector3 worldAxis);
 
+    internal void SetEnabled(bool enabled)
+    {
+        foreach (var c in Constraints)
+        {
+            c.IsEnabled = enabled;
+        }
+    }
+
     /// <summary>Sets the live constraints up again from the bodies' present poses, as <see cref="Build"/> left them.</summary>
     internal abstract void Refresh(Vector3 pivot, Vector3 worldAxis);
 

@@ -11,7 +11,12 @@ namespace Numbrawl.Engine;
 /// no gravity, no contacts (the pair filter turns its shapes away), and once Jitter2 has put it
 /// to sleep its shapes leave the broad-phase tree, so that a course of standing figures costs the
 /// step nothing. Putting it in wakes it where its transform is, with its joints set from the
-/// pose of that moment, as a body built then would be.
+/// pose of that moment, as a body built then would be. Jitter2 wakes a sleeper only at the start
+/// of its next step, after it has looked for contacts: a body put in straight from its sleep
+/// would miss one step of contacts that a body built then would have. So a body about to be
+/// put in (a figure the runner is nearing) is stirred first: awake in the simulation, still
+/// out of every contact and with its joints off, it costs a step little, and being put in
+/// then acts at once. Its joints are off whenever it is dormant.
 /// </summary>
 public sealed partial class PhysicsSystem
 {
@@ -76,7 +81,7 @@ public sealed partial class PhysicsSystem
         body.Tag = rb;
         body.MotionType = MotionType.Dynamic;
         body.AffectedByGravity = false;
-        body.DeactivationTime = TimeSpan.Zero;
+        body.DeactivationTime = rb.Stirred ? TimeSpan.MaxValue : TimeSpan.Zero;
         body.Position = t.Position.ToJitter();
         body.Orientation = t.Rotation.ToJitter();
         body.BeginCollide += _onBeginCollide;
@@ -104,8 +109,12 @@ public sealed partial class PhysicsSystem
         _scratchColliders.Clear();
         RecomputeMass(rb);
         ReserveContacts(body, BodyContacts);
-        body.SetActivationState(false);
-        _settling.Add(rb);
+        if (!rb.Stirred)
+        {
+            body.SetActivationState(false);
+            _settling.Add(rb);
+        }
+
         _jointsPending = true;
     }
 
@@ -154,12 +163,51 @@ public sealed partial class PhysicsSystem
         }
     }
 
+    /// <summary>Stirs a dormant body (it may be put in soon) or lets it sleep again.</summary>
+    internal void Stir(Rigidbody rb, bool stirred)
+    {
+        if (!rb.Dormant && rb.PrebuildQueued)
+        {
+            // Not built yet: it is built as asked.
+            rb.Stirred = stirred;
+            return;
+        }
+
+        if (!rb.Dormant || rb.Body is not { } body || _world is not { } world || rb.Stirred == stirred)
+        {
+            return;
+        }
+
+        rb.Stirred = stirred;
+        if (stirred)
+        {
+            _settling.Remove(rb);
+            foreach (var c in rb.Colliders)
+            {
+                ReturnToTree(c, world);
+            }
+
+            body.DeactivationTime = TimeSpan.MaxValue;
+            body.SetActivationState(true);
+        }
+        else
+        {
+            body.DeactivationTime = TimeSpan.Zero;
+            body.SetActivationState(false);
+            if (!_settling.Contains(rb))
+            {
+                _settling.Add(rb);
+            }
+        }
+    }
+
     /// <summary>Puts a dormant body in: it wakes where its transform is, with the settings of its fields.</summary>
     private void Wake(Rigidbody rb)
     {
         var body = rb.Body!;
         var world = _world!;
         rb.Dormant = false;
+        rb.Stirred = false;
         _settling.Remove(rb);
         foreach (var c in rb.Colliders)
         {

@@ -66,6 +66,11 @@ public sealed partial class PhysicsSystem
             joint.BuiltSelf = self;
             joint.BuiltOther = other;
             joint.Stale = self.Dormant || (other?.Dormant ?? false);
+            if (joint.Stale)
+            {
+                // Off while a body of it sleeps or is stirred: only a body put in is held by it.
+                joint.SetEnabled(false);
+            }
             if (!joint.enableCollision && other is not null)
             {
                 var key = BodyPairKey(self, other);
@@ -89,6 +94,7 @@ public sealed partial class PhysicsSystem
         }
 
         var t = joint.Transform;
+        joint.SetEnabled(true);
         joint.Refresh(t.TransformPoint(joint.anchor), Axis(joint));
         joint.Stale = false;
     }

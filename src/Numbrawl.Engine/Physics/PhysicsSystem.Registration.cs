@@ -91,6 +91,7 @@ public sealed partial class PhysicsSystem
         if (rb.Dormant)
         {
             rb.Dormant = false;
+            rb.Stirred = false;
             _settling.Remove(rb);
         }
         else

@@ -80,6 +80,9 @@ public sealed class Rigidbody : Component
     /// <summary>Waiting for the next physics step to be built dormant.</summary>
     internal bool PrebuildQueued;
 
+    /// <summary>Dormant but awake in the simulation: about to be put in.</summary>
+    internal bool Stirred;
+
     internal readonly List<Collider> Colliders = [];
 
     /// <summary>Centre of mass in the object's frame (object origin and rotation, world units).</summary>
@@ -222,6 +225,20 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>
+    /// For a prebuilt body that may be put in soon (a figure the runner nears): its simulation
+    /// objects are woken, still out of every contact and query, so that putting it in acts at
+    /// once, exactly as a body built at that moment. False lets them sleep again. A body that was
+    /// not prebuilt, or is in already, ignores it.
+    /// </summary>
+    public void Stir(bool stirred)
+    {
+        if ((Dormant || PrebuildQueued) && !Engine.HasQuit)
+        {
+            Engine.Physics.Stir(this, stirred);
+        }
+    }
+
     // ---- Lifecycle ------------------------------------------------------------------------------
 
     protected internal override void OnEnable()
@@ -246,6 +263,7 @@ public sealed class Rigidbody : Component
         Body = null;
         Dormant = false;
         PrebuildQueued = false;
+        Stirred = false;
         Colliders.Clear();
         PendingForce = Vector3.Zero;
         PendingAcceleration = Vector3.Zero;

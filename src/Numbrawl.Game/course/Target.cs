@@ -16,6 +16,11 @@ public class Target : Component, IContentRequirements
     /// <summary>Closer ahead than this (or beside and behind him) the runner is past reading it: the number goes (sooner on a scaled-up figure).</summary>
     public const float NumberHideDistance = 3.5f;
 
+    /// <summary>Nearer ahead than this (and not yet this far behind) the figure's bones are stirred for a fall.</summary>
+    public const float StirAhead = 10f;
+
+    public const float StirBehind = 4f;
+
     private static readonly int TargetKickHash = Animator.StringToHash("TargetKick");
 
     [LevelData] public int level;
@@ -37,6 +42,7 @@ public class Target : Component, IContentRequirements
     private int _projectionLayer;
     private bool _numberHidden;
     private bool _backgroundWasShown;
+    private bool _stirred;
 
     public TargetType type
     {
@@ -72,9 +78,16 @@ public class Target : Component, IContentRequirements
             return;
         }
 
+        var ahead = Transform.Position.Z - runner.Transform.Position.Z;
+        var near = ahead < StirAhead && ahead > -StirBehind;
+        if (near != _stirred)
+        {
+            _stirred = near;
+            Ragdoll.Stir(_bodyParts, near);
+        }
+
         // A bigger figure carries its number higher, nearer the camera: it goes sooner.
         var reach = NumberHideDistance * MathF.Max(1f, Transform.LocalScale.Y);
-        var ahead = Transform.Position.Z - runner.Transform.Position.Z;
         var hide = ahead < reach || ahead > numberRange;
         if (hide == _numberHidden)
         {

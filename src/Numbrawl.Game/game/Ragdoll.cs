@@ -37,6 +37,21 @@ internal static class Ragdoll
         }
     }
 
+    /// <summary>
+    /// A figure the runner nears may fall any moment: its parts are stirred (woken in the
+    /// physics, still held out), so that the fall acts at once; passed by, they sleep again.
+    /// </summary>
+    public static void Stir(List<Rigidbody> parts, bool stirred)
+    {
+        foreach (var part in parts)
+        {
+            if (part.IsAlive)
+            {
+                part.Stir(stirred);
+            }
+        }
+    }
+
     /// <summary>The animation lets go and the parts that still exist fall free.</summary>
     public static void Release(Animator animator, List<Rigidbody> parts)
     {
