@@ -2,7 +2,8 @@ namespace Numbrawl.Desktop.Audio;
 
 /// <summary>
 /// The game's sounds through raylib's audio device. Every effect and the music loop are
-/// synthesised from the sound bank once, at start-up; effects play on a few voices each so that
+/// synthesised from the sound bank once, on a background thread from start-up on (an effect asked
+/// for before it is ready is skipped, a music track starts once its loop is); effects play on a few voices each so that
 /// quick repeats overlap, with a small random stray in pitch; the music is streamed from its
 /// loop in chunks. Volumes come from the settings every time, so a change applies at once.
 /// Made only when a device opened (see <see cref="Open"/>); a name the bank lacks plays nothing
@@ -16,6 +17,10 @@ internal sealed unsafe class RaylibAudio : IAudio, IDisposable
     private readonly Dictionary<string, Effect> _effects = new(StringComparer.Ordinal);
     private readonly Dictionary<string, short[]> _loops = new(StringComparer.Ordinal);
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _bakingEffects = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _bakingMusic = new(StringComparer.Ordinal);
+    private readonly SoundBake _bake;
+    private bool _allAdopted;
     private readonly short[] _chunk = new short[ChunkFrames];
     private readonly GameSettings _settings;
     private readonly Action<string> _warn;
@@ -33,27 +38,23 @@ internal sealed unsafe class RaylibAudio : IAudio, IDisposable
         _warn = warn;
         foreach (var definition in bank.sounds)
         {
-            if (definition.name.Length == 0)
-            {
-                continue;
-            }
-
-            if (_effects.ContainsKey(definition.name))
+            if (definition.name.Length > 0 && !_bakingEffects.Add(definition.name))
             {
                 WarnOnce(definition.name, $"The sound bank names '{definition.name}' twice; the first one plays.");
-                continue;
             }
-
-            _effects[definition.name] = Load(definition);
         }
 
         foreach (var track in bank.music)
         {
-            if (track.name.Length > 0 && !_loops.ContainsKey(track.name))
+            if (track.name.Length > 0)
             {
-                _loops[track.name] = Synth.ToPcm16(Synth.Render(track));
+                _bakingMusic.Add(track.name);
             }
         }
+
+        // Synthesis takes a while; the window opens meanwhile, and each sound plays from the
+        // frame after it is ready.
+        _bake = new SoundBake(bank.sounds, bank.music);
     }
 
     public bool Paused
@@ -67,7 +68,7 @@ internal sealed unsafe class RaylibAudio : IAudio, IDisposable
             }
 
             _paused = value;
-            if (_streamLoaded && _track is not null)
+            if (_streamLoaded && _loop is not null)
             {
                 if (value)
                 {
@@ -110,7 +111,12 @@ internal sealed unsafe class RaylibAudio : IAudio, IDisposable
     {
         if (!_effects.TryGetValue(sound, out var effect))
         {
-            WarnOnce(sound, $"There is no sound '{sound}' in the sound bank.");
+            // One still being synthesised is skipped: played late it would sound out of place.
+            if (!_bakingEffects.Contains(sound))
+            {
+                WarnOnce(sound, $"There is no sound '{sound}' in the sound bank.");
+            }
+
             return;
         }
 
@@ -134,9 +140,27 @@ internal sealed unsafe class RaylibAudio : IAudio, IDisposable
             return;
         }
 
-        if (!_loops.TryGetValue(track, out var loop))
+        if (!_loops.ContainsKey(track) && !_bakingMusic.Contains(track))
         {
             WarnOnce(track, $"There is no music '{track}' in the sound bank.");
+            return;
+        }
+
+        _track = track;
+        _loop = null;
+        if (_streamLoaded)
+        {
+            Raylib.StopAudioStream(_stream);
+        }
+
+        StartTrack();
+    }
+
+    /// <summary>Starts the chosen track from its beginning once its loop is ready.</summary>
+    private void StartTrack()
+    {
+        if (_track is null || !_loops.TryGetValue(_track, out var loop))
+        {
             return;
         }
 
@@ -147,9 +171,9 @@ internal sealed unsafe class RaylibAudio : IAudio, IDisposable
             _streamLoaded = true;
         }
 
-        _track = track;
         _loop = loop;
         _position = 0;
+        Raylib.SetAudioStreamVolume(_stream, _settings.MusicVolume);
         Feed();
         Raylib.PlayAudioStream(_stream);
         if (_paused)
@@ -168,10 +192,15 @@ internal sealed unsafe class RaylibAudio : IAudio, IDisposable
         }
     }
 
-    /// <summary>Once a frame: keeps the music stream fed and at the music volume.</summary>
+    /// <summary>Once a frame: makes what the bake finished playable, and keeps the music stream fed and at the music volume.</summary>
     public void Update()
     {
-        if (!_streamLoaded || _track is null || _paused)
+        if (!_allAdopted)
+        {
+            Adopt();
+        }
+
+        if (!_streamLoaded || _loop is null || _paused)
         {
             return;
         }
@@ -182,6 +211,8 @@ internal sealed unsafe class RaylibAudio : IAudio, IDisposable
 
     public void Dispose()
     {
+        // The bake's thread must be gone before the device closes under the sounds.
+        _bake.Dispose();
         if (_streamLoaded)
         {
             Raylib.UnloadAudioStream(_stream);
@@ -224,9 +255,43 @@ internal sealed unsafe class RaylibAudio : IAudio, IDisposable
         }
     }
 
-    private static Effect Load(SoundDefinition definition)
+    private void Adopt()
     {
-        var pcm = Synth.ToPcm16(Synth.Render(definition));
+        while (_bake.TryTake(out var baked))
+        {
+            if (baked.Effect is { } definition)
+            {
+                _bakingEffects.Remove(baked.Name);
+                _effects[baked.Name] = Load(baked.Pcm, definition);
+            }
+            else
+            {
+                _bakingMusic.Remove(baked.Name);
+                _loops[baked.Name] = baked.Pcm;
+                if (_track == baked.Name)
+                {
+                    StartTrack();
+                }
+            }
+        }
+
+        if (!_bake.Finished)
+        {
+            return;
+        }
+
+        _allAdopted = true;
+        if (_bake.Failure is { } failure)
+        {
+            // What never came is now simply missing, with a warning each like any other name.
+            _bakingEffects.Clear();
+            _bakingMusic.Clear();
+            _warn($"The sound bank could not be synthesised ({failure.Message}); the sounds it did not finish play nothing.");
+        }
+    }
+
+    private static Effect Load(short[] pcm, SoundDefinition definition)
+    {
         Sound sound;
         fixed (short* data = pcm)
         {

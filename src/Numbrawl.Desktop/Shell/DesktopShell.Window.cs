@@ -7,8 +7,11 @@ namespace Numbrawl.Desktop.Shell;
 /// <summary>The windowed run: the raylib window, its loop, its screenshot and what it needs of the display.</summary>
 internal static partial class DesktopShell
 {
-    private static int RunWindow(Numbrawl.Engine.Engine engine, ShellOptions o, RunDriver driver, string content, int start, FrameStats? stats, PlayerNotices notices, TextWriter error)
+    /// <param name="start">The start world's build index, or null when the content is still to be installed (beside the window).</param>
+    /// <param name="prepared">False when installing the content failed: its problems are printed, and the run never began.</param>
+    private static int RunWindow(Numbrawl.Engine.Engine engine, ShellOptions o, RunDriver driver, string content, int? start, FrameStats? stats, PlayerNotices notices, TextWriter error, out bool prepared)
     {
+        prepared = true;
         if (!DisplayAvailable(out var why))
         {
             error.WriteLine($"numbrawl: {why}");
@@ -28,11 +31,36 @@ internal static partial class DesktopShell
             flags |= ConfigFlags.VSyncHint;
         }
 
+        // Content that turns out broken while the window opens must not flash one up: it shows
+        // once the world is in.
+        if (start is null)
+        {
+            flags |= ConfigFlags.HiddenWindow;
+        }
+
         Raylib.SetConfigFlags(flags);
         var (width, height) = driver.ScreenSize;
+
+        // Made before the start-up load starts, which then has the engine to itself.
+        var settings = GameSettings.Of(engine);
+        var hand = unattended ? null : new RaylibPointerSource(engine.Screen);
+        var controls = new ScriptedControls();
+        var keys = new KeyScript(o.Keys, controls);
+        engine.Controls.Source = unattended ? controls : new RaylibControlSource();
+        var loading = new StartupLoad<StartupOutcome>(() => LoadBesideTheWindow(engine, o, driver, content, start, hand, error));
+
         Raylib.InitWindow(width, height, "Numbrawl");
         if (!Raylib.IsWindowReady())
         {
+            var lonely = loading.Join();
+            lonely.Audio?.Dispose();
+            if (!lonely.Prepared)
+            {
+                prepared = false;
+                return lonely.Failed ?? 1;
+            }
+
+            engine.Quit();
             error.WriteLine("numbrawl: could not open a window with OpenGL 3.3 (is a display available?)");
             return NoDisplay;
         }
@@ -40,6 +68,8 @@ internal static partial class DesktopShell
         SceneRenderer? renderer = null;
         RaylibAudio? audio = null;
         RlImage? shot = null;
+        var rendererWarnings = new HeldMessages();
+        var rendererNotices = new HeldMessages();
         try
         {
             Raylib.SetWindowMinSize(WindowSize.MinWidth, WindowSize.MinHeight);
@@ -47,25 +77,25 @@ internal static partial class DesktopShell
             // Esc belongs to the game (it pauses); only the window's close button closes.
             Raylib.SetExitKey(KeyboardKey.Null);
             WindowIcon.Apply();
-            var fullScreen = new FullScreenSwitch(GameSettings.Of(engine), o.Fullscreen);
-            audio = DesktopAudio.Start(engine);
+            renderer = new SceneRenderer(rendererWarnings.Add, rendererNotices.Add);
 
+            var outcome = loading.Join();
+            audio = outcome.Audio;
+            rendererWarnings.Release(engine.Log.Warning);
+            rendererNotices.Release(error.WriteLine);
+            prepared = outcome.Prepared;
+            if (outcome.Failed is { } code)
+            {
+                return code;
+            }
+
+            if (start is null)
+            {
+                Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+            }
+
+            var fullScreen = new FullScreenSwitch(settings, o.Fullscreen);
             engine.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            renderer = new SceneRenderer(engine.Log.Warning, error.WriteLine);
-            var hand = unattended ? null : new RaylibPointerSource(engine.Screen);
-            var controls = new ScriptedControls();
-            var keys = new KeyScript(o.Keys, controls);
-            engine.Controls.Source = unattended ? controls : new RaylibControlSource();
-            if (!driver.Install(engine, content, engine.BuildList[start].Name, hand))
-            {
-                return 1;
-            }
-
-            if (LoadStartWorld(engine, o, start, error) is { } failed)
-            {
-                return failed;
-            }
-
             var watcher = DesignerTools.Watch(engine, o, error);
 
             var appliedCap = int.MinValue;
@@ -153,6 +183,12 @@ internal static partial class DesktopShell
         }
         finally
         {
+            // Also when something above threw: the load must be done before the engine quits.
+            if (audio is null && TryJoin(loading) is { } late)
+            {
+                audio = late;
+            }
+
             engine.Quit();
             if (shot is { } image)
             {
@@ -164,6 +200,44 @@ internal static partial class DesktopShell
             Raylib.CloseWindow();
         }
     }
+
+    /// <summary>
+    /// The start-up that needs no window, on its own thread while the window opens: the content
+    /// when it is not in yet, the sound (its bank synthesises in the background), the run's
+    /// driver and the start world.
+    /// </summary>
+    private static StartupOutcome LoadBesideTheWindow(Numbrawl.Engine.Engine engine, ShellOptions o, RunDriver driver, string content, int? start, IPointerSource? hand, TextWriter error)
+    {
+        var index = start ?? -1;
+        if (start is null && Prepare(engine, o, driver, error, out index) is { } unprepared)
+        {
+            return new StartupOutcome(unprepared, null, Prepared: false);
+        }
+
+        var audio = DesktopAudio.Start(engine);
+        if (!driver.Install(engine, content, engine.BuildList[index].Name, hand))
+        {
+            return new StartupOutcome(1, audio, Prepared: true);
+        }
+
+        return new StartupOutcome(LoadStartWorld(engine, o, index, error), audio, Prepared: true);
+    }
+
+    /// <summary>The audio of a start-up load that ended, or null when it has none or failed (its failure is on its way up already).</summary>
+    private static RaylibAudio? TryJoin(StartupLoad<StartupOutcome> loading)
+    {
+        try
+        {
+            return loading.Join().Audio;
+        }
+        catch (Exception)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>What the start-up beside the window ended with: an exit code when the run cannot go on, and the sound.</summary>
+    private readonly record struct StartupOutcome(int? Failed, RaylibAudio? Audio, bool Prepared);
 
     private static int SaveScreenshot(RlImage image, string path, TextWriter error)
     {

@@ -58,6 +58,44 @@ internal static partial class DesktopShell
             error.WriteLine("numbrawl: --no-save: progress and settings of this run will not be kept");
         }
 
+        var stats = options.Stats ? new FrameStats() : null;
+        var content = options.ContentDirectory ?? ContentLibrary.DefaultFolder();
+        int code;
+        if (!options.Headless && DisplayAvailable(out _))
+        {
+            // The content goes in and the start world loads while the window opens.
+            code = RunWindow(engine, options, driver, content, start: null, stats, notices, error, out var prepared);
+            if (!prepared)
+            {
+                return code;
+            }
+        }
+        else
+        {
+            if (Prepare(engine, options, driver, error, out var start) is { } failed)
+            {
+                return failed;
+            }
+
+            code = options.Headless ? RunHeadless(engine, options, driver, content, start, stats, error) : RunWindow(engine, options, driver, content, start, stats, notices, error, out _);
+        }
+
+        code = driver.Finish(engine, code);
+        if (stats is not null)
+        {
+            output.WriteLine(stats.Report());
+        }
+
+        return code;
+    }
+
+    /// <summary>
+    /// Installs the content and finds the start world; null when the run can go on, or the exit
+    /// code once the problems are printed.
+    /// </summary>
+    private static int? Prepare(Numbrawl.Engine.Engine engine, ShellOptions options, RunDriver driver, TextWriter error, out int start)
+    {
+        start = -1;
         var problems = new List<string>();
         if (!GameContent.Install(engine, options.ContentDirectory, error, problems))
         {
@@ -69,7 +107,7 @@ internal static partial class DesktopShell
             return 1;
         }
 
-        var start = GameContent.IndexOf(engine, driver.World, out var missing);
+        start = GameContent.IndexOf(engine, driver.World, out var missing);
         if (start < 0)
         {
             error.WriteLine($"numbrawl: {missing}");
@@ -78,17 +116,7 @@ internal static partial class DesktopShell
 
         DesktopServices.Register(engine);
         DesignerTools.Offer(engine, options);
-
-        var stats = options.Stats ? new FrameStats() : null;
-        var content = options.ContentDirectory ?? ContentLibrary.DefaultFolder();
-        var code = options.Headless ? RunHeadless(engine, options, driver, content, start, stats, error) : RunWindow(engine, options, driver, content, start, stats, notices, error);
-        code = driver.Finish(engine, code);
-        if (stats is not null)
-        {
-            output.WriteLine(stats.Report());
-        }
-
-        return code;
+        return null;
     }
 
     /// <summary>What is wrong with a combination of options, or null.</summary>

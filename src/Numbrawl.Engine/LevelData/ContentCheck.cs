@@ -25,10 +25,17 @@ public sealed class ContentCheck
     private readonly bool _valuesOpen;
     private readonly Func<GameObject, string> _pathOf;
 
-    internal ContentCheck(GameObject target, string subject, Func<GameObject, bool> isOpen, bool valuesOpen, Func<GameObject, string> pathOf, Action<GameObject, string, string> report)
+    private readonly string? _tag;
+    private readonly Component? _asker;
+    private string? _subject;
+
+    /// <param name="tag">The tag whose rule asks; null when <paramref name="asker"/> does.</param>
+    /// <param name="asker">The component whose requirements ask.</param>
+    internal ContentCheck(GameObject target, string? tag, Component? asker, Func<GameObject, bool> isOpen, bool valuesOpen, Func<GameObject, string> pathOf, Action<GameObject, string, string> report)
     {
         Object = target;
-        Subject = subject;
+        _tag = tag;
+        _asker = asker;
         _isOpen = isOpen;
         _valuesOpen = valuesOpen;
         _pathOf = pathOf;
@@ -41,7 +48,10 @@ public sealed class ContentCheck
     public Transform Transform => Object.Transform;
 
     /// <summary>Who asks, for the messages: <c>the "Jump" volume 'Course/Pad'</c>, <c>Target on 'Figure'</c>.</summary>
-    public string Subject { get; }
+    /// <remarks>Made only when asked for: nearly every check passes, and the paths cost a walk up the tree each.</remarks>
+    public string Subject => _subject ??= _tag is not null
+        ? $"the \"{_tag}\" volume '{_pathOf(Object)}'"
+        : $"{_asker!.GetType().Name} on '{_pathOf(Object)}'";
 
     /// <summary>The object's path within its document ("." for a template's root).</summary>
     public string PathOf(GameObject go) => _pathOf(go);
@@ -96,7 +106,7 @@ public sealed class ContentCheck
         where T : class
     {
         on ??= Object;
-        foreach (var c in on.Components)
+        foreach (var c in on.ComponentList)
         {
             if (c is T found)
             {
@@ -136,7 +146,7 @@ public sealed class ContentCheck
     {
         for (var t = Transform; t is not null; t = t.Parent)
         {
-            foreach (var c in t.GameObject.Components)
+            foreach (var c in t.GameObject.ComponentList)
             {
                 if (c is T found)
                 {
@@ -197,7 +207,7 @@ public sealed class ContentCheck
     private static T? FindBelow<T>(GameObject go)
         where T : class
     {
-        foreach (var c in go.Components)
+        foreach (var c in go.ComponentList)
         {
             if (c is T found)
             {
@@ -205,7 +215,7 @@ public sealed class ContentCheck
             }
         }
 
-        foreach (var child in go.Transform.Children)
+        foreach (var child in go.Transform.ChildList)
         {
             if (FindBelow<T>(child.GameObject) is { } found)
             {

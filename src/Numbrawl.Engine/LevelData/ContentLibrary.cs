@@ -203,6 +203,14 @@ public sealed class ContentLibrary
         lock (_gate)
         {
             var file = FileOf(TemplatesFolder, name);
+
+            // A level places the same templates hundreds of times: once one is built, the disk
+            // is not asked again (an edit comes in through a new library).
+            if (_templates.TryGetValue(name, out var known))
+            {
+                return Use(known, errors, from, at, file, $"template '{name}' has errors");
+            }
+
             if (!IsValidName(name) || !File.Exists(file))
             {
                 AddAt(errors, from, at, file, $"unknown template '{name}'", NameHints.DidYouMean(name, NamesIn(TemplatesFolder)));
@@ -233,6 +241,11 @@ public sealed class ContentLibrary
         lock (_gate)
         {
             var file = Path.Combine(Folder, name + Extension);
+            if (_assets.TryGetValue(name, out var known))
+            {
+                return Checked(Use(known, errors, from, at, file, $"asset '{name}' has errors"));
+            }
+
             if (!IsValidName(name) || !File.Exists(file) || name.StartsWith(WorldsFolder + "/", StringComparison.Ordinal) || name.StartsWith(TemplatesFolder + "/", StringComparison.Ordinal))
             {
                 AddAt(errors, from, at, file, $"unknown asset '{name}'", NameHints.DidYouMean(name, AssetNames()));
@@ -253,14 +266,18 @@ public sealed class ContentLibrary
                 _assets[name] = built;
             }
 
-            var result = Use(built, errors, from, at, file, $"asset '{name}' has errors");
-            if (result is not null && !expected.IsInstanceOfType(result))
-            {
-                AddAt(errors, from, at, file, $"'{name}' is a {result.GetType().Name}, not a {expected.Name}");
-                return null;
-            }
+            return Checked(Use(built, errors, from, at, file, $"asset '{name}' has errors"));
 
-            return result;
+            DataAsset? Checked(DataAsset? result)
+            {
+                if (result is not null && !expected.IsInstanceOfType(result))
+                {
+                    AddAt(errors, from, at, file, $"'{name}' is a {result.GetType().Name}, not a {expected.Name}");
+                    return null;
+                }
+
+                return result;
+            }
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Numbrawl.Engine;
 
@@ -87,8 +88,20 @@ public static class ContentTypes
         const BindingFlags Statics = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
         foreach (var type in LoadableTypes(assembly))
         {
+            // The compiler's own classes (closures, iterators) declare no rules; skipping them
+            // halves what a start-up has to look through.
+            if (type.IsDefined(typeof(CompilerGeneratedAttribute), inherit: false))
+            {
+                continue;
+            }
+
             foreach (var method in type.GetMethods(Statics))
             {
+                if (!method.IsDefined(typeof(TagRequirementAttribute), inherit: false))
+                {
+                    continue;
+                }
+
                 foreach (var attribute in method.GetCustomAttributes<TagRequirementAttribute>())
                 {
                     var parameters = method.GetParameters();

@@ -11,29 +11,36 @@ internal sealed partial class DocumentBuilder
 {
     private readonly List<Type> _componentTypes = [];
 
-    private void CheckAnimatorEvents(GameObject go, string path, bool templateRoot)
+    /// <summary>Checks the animators of a tree; <paramref name="template"/> leaves out its root (<paramref name="top"/>).</summary>
+    private void CheckAnimatorEvents(GameObject go, GameObject top, bool template)
     {
-        if (!templateRoot)
+        if (!template || !ReferenceEquals(go, top))
         {
-            CheckAnimatorEventsOf(go, path);
+            CheckAnimatorEventsOf(go, top, template);
         }
 
-        foreach (var child in go.Transform.Children)
+        foreach (var child in go.Transform.ChildList)
         {
-            var childPath = templateRoot ? child.GameObject.Name : path + "/" + child.GameObject.Name;
-            CheckAnimatorEvents(child.GameObject, childPath, templateRoot: false);
+            CheckAnimatorEvents(child.GameObject, top, template);
         }
     }
 
-    private void CheckAnimatorEventsOf(GameObject go, string path)
+    private void CheckAnimatorEventsOf(GameObject go, GameObject top, bool template)
     {
+        // Most objects have no animator: they need neither the list of types nor their path.
+        if (!HasAnimator(go))
+        {
+            return;
+        }
+
+        var path = PathWithin(top, go, template);
         _componentTypes.Clear();
-        foreach (var c in go.Components)
+        foreach (var c in go.ComponentList)
         {
             _componentTypes.Add(c.GetType());
         }
 
-        foreach (var c in go.Components)
+        foreach (var c in go.ComponentList)
         {
             if (c is not Animator { controller: { } controller } animator)
             {
@@ -65,6 +72,19 @@ internal sealed partial class DocumentBuilder
                 $"the animator of '{path}' plays '{controller.Name}', whose clips call {names}, but no component of '{path}' has such a method",
                 "give that object a component with a parameterless method of each name (an instance adds one with \"components\")");
         }
+    }
+
+    private static bool HasAnimator(GameObject go)
+    {
+        foreach (var c in go.ComponentList)
+        {
+            if (c is Animator)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>The node of the object itself, or of the instance it came in with.</summary>

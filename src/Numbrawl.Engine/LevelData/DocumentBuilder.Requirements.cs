@@ -91,40 +91,56 @@ internal sealed partial class DocumentBuilder
     {
         if (ContentTypes.TagRules(go.Tag) is { } rules && !_faulted.Contains(go))
         {
-            var check = new ContentCheck(go, $"the \"{go.Tag}\" volume '{pathOf(go)}'", isOpen, valuesOpen, pathOf, report);
+            var check = new ContentCheck(go, go.Tag, null, isOpen, valuesOpen, pathOf, report);
             foreach (var rule in rules)
             {
-                Run(check, rule.Method.DeclaringType?.Name ?? "tag", () => rule(check));
+                Run(check, rule);
             }
         }
 
-        foreach (var component in go.Components)
+        // The lists themselves, not their read-only views: a world has thousands of objects, and
+        // a view's enumerator is an object each.
+        foreach (var component in go.ComponentList)
         {
             if (component is IContentRequirements requirements && !_faulted.Contains(component))
             {
-                var check = new ContentCheck(go, $"{component.GetType().Name} on '{pathOf(go)}'", isOpen, valuesOpen, pathOf, report);
-                Run(check, component.GetType().Name, () => requirements.CheckContent(check));
+                Run(new ContentCheck(go, null, component, isOpen, valuesOpen, pathOf, report), requirements);
             }
         }
 
-        foreach (var child in go.Transform.Children)
+        foreach (var child in go.Transform.ChildList)
         {
             CheckObject(child.GameObject, isOpen, valuesOpen, pathOf, report);
         }
     }
 
     /// <summary>A check that breaks is a fault of the check, reported as such rather than ending the whole load.</summary>
-    private static void Run(ContentCheck check, string owner, Action action)
+    private static void Run(ContentCheck check, Action<ContentCheck> rule)
     {
         try
         {
-            action();
+            rule(check);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            check.Fail($"the requirements of {owner} could not be checked ({e.GetType().Name}: {e.Message})", "this is a fault of the game's check, not of the level data");
+            Broke(check, rule.Method.DeclaringType?.Name ?? "tag", e);
         }
     }
+
+    private static void Run(ContentCheck check, IContentRequirements requirements)
+    {
+        try
+        {
+            requirements.CheckContent(check);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Broke(check, requirements.GetType().Name, e);
+        }
+    }
+
+    private static void Broke(ContentCheck check, string owner, Exception e)
+        => check.Fail($"the requirements of {owner} could not be checked ({e.GetType().Name}: {e.Message})", "this is a fault of the game's check, not of the level data");
 
     /// <summary>A world's objects go by names from their root; a template's below its root, which is ".".</summary>
     private static string PathWithin(GameObject top, GameObject go, bool template)

@@ -60,7 +60,7 @@ internal sealed partial class DocumentBuilder
         ResolveReferences(ReferenceScope.OfWorld(roots));
         foreach (var go in roots)
         {
-            CheckAnimatorEvents(go, go.Name, templateRoot: false);
+            CheckAnimatorEvents(go, go, template: false);
         }
 
         CheckRequirements(roots, openRoot: null);
@@ -74,7 +74,7 @@ internal sealed partial class DocumentBuilder
         if (go is not null)
         {
             ResolveReferences(ReferenceScope.Below(go));
-            CheckAnimatorEvents(go, ".", templateRoot: true);
+            CheckAnimatorEvents(go, go, template: true);
             CheckRequirements([go], openRoot: go);
             _library.RememberDeclarations(go, _document, _declared);
         }
@@ -564,7 +564,7 @@ internal sealed partial class DocumentBuilder
 
     private static Component? FirstComponent(GameObject go, Type type)
     {
-        foreach (var c in go.Components)
+        foreach (var c in go.ComponentList)
         {
             if (type.IsInstanceOfType(c))
             {
@@ -578,7 +578,7 @@ internal sealed partial class DocumentBuilder
     private static string ComponentsHint(GameObject go)
     {
         var names = new List<string>();
-        foreach (var c in go.Components)
+        foreach (var c in go.ComponentList)
         {
             names.Add(c.GetType().Name);
         }

@@ -55,7 +55,7 @@ internal sealed class ReferenceScope
             if (next is null)
             {
                 var children = new List<GameObject>();
-                foreach (var c in current.Transform.Children)
+                foreach (var c in current.Transform.ChildList)
                 {
                     children.Add(c.GameObject);
                 }
@@ -73,7 +73,7 @@ internal sealed class ReferenceScope
 
     private static GameObject? Child(GameObject parent, string name)
     {
-        foreach (var c in parent.Transform.Children)
+        foreach (var c in parent.Transform.ChildList)
         {
             if (c.GameObject.Name == name)
             {

@@ -28,23 +28,39 @@ internal static class CallbackTable
 
     public static Callback For(Type type) => Cache.GetOrAdd(type, Scan);
 
+    /// <summary>
+    /// One look at the methods each class between the type and <see cref="Component"/> declares
+    /// (not eleven at every method the type has): a callback counts when some class overrides it.
+    /// </summary>
     private static Callback Scan(Type type)
     {
         var result = Callback.None;
-        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-        foreach (var (name, flag) in Methods)
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        for (var t = type; t is not null && t != typeof(Component) && t != typeof(object); t = t.BaseType)
         {
-            foreach (var method in type.GetMethods(flags))
+            foreach (var method in t.GetMethods(flags))
             {
-                if (method.Name == name && method.GetBaseDefinition().DeclaringType == typeof(Component)
-                    && method.DeclaringType != typeof(Component))
+                if (method.IsVirtual && FlagOf(method.Name) is var flag && flag != Callback.None
+                    && (result & flag) == 0 && method.GetBaseDefinition().DeclaringType == typeof(Component))
                 {
                     result |= flag;
-                    break;
                 }
             }
         }
 
         return result;
+    }
+
+    private static Callback FlagOf(string name)
+    {
+        foreach (var (method, flag) in Methods)
+        {
+            if (method == name)
+            {
+                return flag;
+            }
+        }
+
+        return Callback.None;
     }
 }

@@ -18,19 +18,47 @@ internal static class ObjectCloner
         .GetMethod(nameof(MemberwiseClone), BindingFlags.Instance | BindingFlags.NonPublic)!
         .CreateDelegate<Func<object, object>>();
 
+    // A level copies hundreds of templates as it loads: each copy reuses the look-up and the
+    // list of the one before instead of growing new ones. Per thread, and taken while in use, so
+    // a copy made from inside OnCloned gets fresh ones.
+    [ThreadStatic]
+    private static Dictionary<object, object>? _spareMap;
+
+    [ThreadStatic]
+    private static List<(Component Source, Component Copy)>? _sparePairs;
+
     public static GameObject Clone(GameObject original)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var pairs = new List<(Component Source, Component Copy)>();
-        var root = CopyTree(original, map, pairs);
-        foreach (var (_, copy) in pairs)
+        var map = _spareMap ?? new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var pairs = _sparePairs ?? [];
+        _spareMap = null;
+        _sparePairs = null;
+        GameObject root;
+        try
         {
-            Remap(copy, map);
+            root = CopyTree(original, map, pairs);
+            foreach (var (_, copy) in pairs)
+            {
+                Remap(copy, map);
+            }
+        }
+        finally
+        {
+            map.Clear();
+            _spareMap = map;
         }
 
-        foreach (var (_, copy) in pairs)
+        try
         {
-            copy.OnCloned();
+            foreach (var (_, copy) in pairs)
+            {
+                copy.OnCloned();
+            }
+        }
+        finally
+        {
+            pairs.Clear();
+            _sparePairs = pairs;
         }
 
         return root;

@@ -24,7 +24,11 @@ public abstract class Collider : Component
     /// <summary>Registration order: the key of trigger pairs and the order of query results.</summary>
     internal int Id;
 
-    internal ColliderShape? Shape;
+    /// <summary>The live shape: bare on a static collider's own body, placed within the body on a rigid body's.</summary>
+    internal RigidBodyShape? Shape;
+
+    /// <summary>The shape of a collider on a rigid body, with its place within the body.</summary>
+    internal ColliderShape PlacedShape => (ColliderShape)Shape!;
 
     /// <summary>Part of a dormant body: built, but out of the broad phase and of <see cref="PhysicsSystem.Colliders"/>.</summary>
     internal bool Dormant;

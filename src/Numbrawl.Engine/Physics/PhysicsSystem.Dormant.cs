@@ -217,7 +217,7 @@ public sealed partial class PhysicsSystem
             if (!ReferenceEquals(c.GameObject, rb.GameObject))
             {
                 RelativePose(c, rb, out c.LocalTranslation, out c.LocalRotation);
-                c.Shape!.Transformation = c.LocalRotation.ToJitterMatrix();
+                c.PlacedShape.Transformation = c.LocalRotation.ToJitterMatrix();
             }
 
             _colliders.Add(c);

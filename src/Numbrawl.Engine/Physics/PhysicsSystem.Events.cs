@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 
 namespace Numbrawl.Engine;
@@ -51,10 +52,8 @@ public sealed partial class PhysicsSystem
     private bool LayersMeet(Collider a, Collider b) => (_layerCollisions[a.Layer] & (1 << b.Layer)) != 0;
 
     /// <summary>Decides a broad-phase pair: solid pairs go on to Jitter2, trigger pairs are recorded here.</summary>
-    private bool FilterPair(ColliderShape sa, ColliderShape sb)
+    private bool FilterPair(Collider a, Collider b, RigidBodyShape sa, RigidBodyShape sb)
     {
-        var a = sa.Collider;
-        var b = sb.Collider;
         if (a.Dormant || b.Dormant || !LayersMeet(a, b) || (_jointPairs.Count > 0 && JoinedWithoutCollision(a, b)))
         {
             return false;
@@ -81,7 +80,7 @@ public sealed partial class PhysicsSystem
     }
 
     /// <summary>The tree pairs shapes by enlarged boxes; most of those pairs fail this cheap test before the exact one.</summary>
-    private static bool BoxesMeet(ColliderShape sa, ColliderShape sb)
+    private static bool BoxesMeet(RigidBodyShape sa, RigidBodyShape sb)
     {
         var a = sa.WorldBoundingBox;
         var b = sb.WorldBoundingBox;
@@ -218,15 +217,15 @@ public sealed partial class PhysicsSystem
     }
 
     private bool SweepPre(IDynamicTreeProxy proxy)
-        => proxy is ColliderShape { Collider.Dormant: false } s && s.Collider.Attached != _sweeping!.Attached
-            && (s.Collider.isTrigger || _sweeping.isTrigger) && LayersMeet(_sweeping, s.Collider)
-            && !(_jointPairs.Count > 0 && JoinedWithoutCollision(_sweeping, s.Collider));
+        => ColliderOf(proxy) is { Dormant: false } c && c.Attached != _sweeping!.Attached
+            && (c.isTrigger || _sweeping.isTrigger) && LayersMeet(_sweeping, c)
+            && !(_jointPairs.Count > 0 && JoinedWithoutCollision(_sweeping, c));
 
     private bool SweepPost(DynamicTree.SweepCastResult result)
     {
-        if (result.Entity is ColliderShape s && result.Lambda <= 1f)
+        if (result.Lambda <= 1f && ColliderOf(result.Entity) is { } c)
         {
-            RecordPair(_sweeping!, s.Collider);
+            RecordPair(_sweeping!, c);
         }
 
         // Every volume along the way counts, not only the first.
@@ -307,6 +306,7 @@ public sealed partial class PhysicsSystem
     private sealed class PairFilter(PhysicsSystem system) : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
-            => proxyA is not ColliderShape sa || proxyB is not ColliderShape sb || system.FilterPair(sa, sb);
+            => ColliderOf(proxyA) is not { } a || ColliderOf(proxyB) is not { } b
+                || system.FilterPair(a, b, (RigidBodyShape)proxyA, (RigidBodyShape)proxyB);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
 namespace Numbrawl.Engine;
@@ -27,12 +28,12 @@ public sealed partial class PhysicsSystem
         _queryMask = layerMask;
         var max = float.IsFinite(maxDistance) ? maxDistance : float.MaxValue;
         if (!_world.DynamicTree.RayCast(ray.Origin.ToJitter(), ray.Direction.ToJitter(), max, _rayPre, _rayPost, out var proxy, out var normal, out var lambda)
-            || proxy is not ColliderShape shape)
+            || ColliderOf(proxy) is not { } collider)
         {
             return false;
         }
 
-        hit = new RaycastHit(shape.Collider, ray.GetPoint(lambda), normal.ToNumerics(), lambda);
+        hit = new RaycastHit(collider, ray.GetPoint(lambda), normal.ToNumerics(), lambda);
         return true;
     }
 
@@ -62,15 +63,16 @@ public sealed partial class PhysicsSystem
         var position = center.ToJitter();
         foreach (var proxy in _candidates)
         {
-            if (proxy is not ColliderShape shape || !OnMask(layerMask, shape.Collider))
+            if (ColliderOf(proxy) is not { } collider || !OnMask(layerMask, collider))
             {
                 continue;
             }
 
+            var shape = (RigidBodyShape)proxy;
             var body = shape.RigidBody;
             if (NarrowPhase.Overlap(sphere, shape, origin, body.Orientation, position, body.Position))
             {
-                results.Add(shape.Collider);
+                results.Add(collider);
             }
         }
 
@@ -80,7 +82,7 @@ public sealed partial class PhysicsSystem
 
     private static bool OnMask(int mask, Collider c) => !c.Dormant && (mask & (1 << c.GameObject.Layer)) != 0;
 
-    private bool RayPre(IDynamicTreeProxy proxy) => proxy is ColliderShape s && OnMask(_queryMask, s.Collider);
+    private bool RayPre(IDynamicTreeProxy proxy) => ColliderOf(proxy) is { } c && OnMask(_queryMask, c);
 
     private bool RayPost(DynamicTree.RayCastResult result) => result.Lambda > 0f;
 

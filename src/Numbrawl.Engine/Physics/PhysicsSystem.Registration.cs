@@ -1,4 +1,6 @@
 using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 
 namespace Numbrawl.Engine;
@@ -192,16 +194,20 @@ public sealed partial class PhysicsSystem
         c.RememberShapeFields();
         c.Layer = c.GameObject.Layer;
 
-        ColliderShape shape;
+        RigidBodyShape shape;
         if (owner is null)
         {
+            // A static collider has a body of its own, so its offset and turn go into the body's
+            // pose and Jitter2 meets the bare shape, without a transformed shape's extra step.
             c.LocalTranslation = c.center * scale;
             c.LocalRotation = axisRotation;
-            shape = new ColliderShape(c, baseShape, c.LocalTranslation.ToJitter(), axisRotation.ToJitterMatrix());
+            shape = baseShape;
             var body = world.CreateRigidBody();
+            body.Tag = c;
             body.MotionType = MotionType.Static;
-            body.Position = t.Position.ToJitter();
-            body.Orientation = t.Rotation.ToJitter();
+            StaticPose(c, t, out var position, out var orientation);
+            body.Position = position.ToJitter();
+            body.Orientation = orientation.ToJitter();
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             if (!c.isTrigger)
             {
@@ -262,6 +268,22 @@ public sealed partial class PhysicsSystem
         c.Attached = null;
     }
 
+    /// <summary>Where a static collider's own body stands: its transform moved on by the shape's centre and turn.</summary>
+    private static void StaticPose(Collider c, Transform t, out Vector3 position, out Quaternion orientation)
+    {
+        var rotation = t.Rotation;
+        position = t.Position + Vector3.Transform(c.LocalTranslation, rotation);
+        orientation = rotation * c.LocalRotation;
+    }
+
+    /// <summary>The collider of a shape in the tree, or null for a shape that stands for none.</summary>
+    private static Collider? ColliderOf(IDynamicTreeProxy? proxy) => proxy switch
+    {
+        ColliderShape s => s.Collider,
+        RigidBodyShape { RigidBody.Tag: Collider c } => c,
+        _ => null,
+    };
+
     /// <summary>The collider's shape centre and rotation in the frame of its body's object.</summary>
     private static void RelativePose(Collider c, Rigidbody owner, out Vector3 translation, out Quaternion rotation)
     {
@@ -283,7 +305,7 @@ public sealed partial class PhysicsSystem
         var sum = Vector3.Zero;
         foreach (var c in rb.Colliders)
         {
-            c.Shape!.OriginalShape.CalculateMassInertia(out _, out var com, out var m);
+            c.PlacedShape.OriginalShape.CalculateMassInertia(out _, out var com, out var m);
             sum += (c.LocalTranslation + Vector3.Transform(com.ToNumerics(), c.LocalRotation)) * m;
             total += m;
         }
@@ -292,7 +314,7 @@ public sealed partial class PhysicsSystem
         rb.CenterOfMass = center;
         foreach (var c in rb.Colliders)
         {
-            c.Shape!.Translation = (c.LocalTranslation - center).ToJitter();
+            c.PlacedShape.Translation = (c.LocalTranslation - center).ToJitter();
         }
 
         body.SetMassInertia(rb.EffectiveMass);

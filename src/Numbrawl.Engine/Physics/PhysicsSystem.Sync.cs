@@ -71,12 +71,11 @@ public sealed partial class PhysicsSystem
                 return true;
             }
 
-            var p = t.Position.ToJitter();
-            var q = t.Rotation.ToJitter();
-            if (!Same(staticBody.Position.ToNumerics(), t.Position) || !Same(staticBody.Orientation.ToNumerics(), t.Rotation))
+            StaticPose(c, t, out var position, out var orientation);
+            if (!Same(staticBody.Position.ToNumerics(), position) || !Same(staticBody.Orientation.ToNumerics(), orientation))
             {
-                staticBody.Position = p;
-                staticBody.Orientation = q;
+                staticBody.Position = position.ToJitter();
+                staticBody.Orientation = orientation.ToJitter();
             }
         }
         else if (owner is not null && !ReferenceEquals(owner.GameObject, c.GameObject))
@@ -93,8 +92,9 @@ public sealed partial class PhysicsSystem
             {
                 c.LocalTranslation = translation;
                 c.LocalRotation = rotation;
-                c.Shape!.Translation = (translation - owner.CenterOfMass).ToJitter();
-                c.Shape.Transformation = rotation.ToJitterMatrix();
+                var placed = c.PlacedShape;
+                placed.Translation = (translation - owner.CenterOfMass).ToJitter();
+                placed.Transformation = rotation.ToJitterMatrix();
             }
         }
 

@@ -9,9 +9,10 @@ namespace Numbrawl.Engine;
 /// to <c>prefs.json</c> at most a second after a change, at every world load and at quit. A write
 /// goes to a temporary file that is flushed and renamed over the old one, so a crash mid-write
 /// leaves the previous save intact. A missing file means defaults; a corrupt file is moved aside
-/// (never deleted) with a warning, and the store starts from defaults.
+/// (never deleted) with a warning, and the store starts from defaults. The frame only copies the
+/// values; the file is written off the main thread (see KeyValueStore.Writer.cs).
 /// </summary>
-public sealed class KeyValueStore
+public sealed partial class KeyValueStore
 {
     public const string FileName = "prefs.json";
     public const double WriteDelaySeconds = 1.0;
@@ -23,7 +24,6 @@ public sealed class KeyValueStore
     private bool _dirty;
     private double _dirtySince = -1;
     private double _now;
-    private bool _writeFailureReported;
 
     /// <param name="path">The save file; null keeps everything in memory.</param>
     /// <param name="log">Where problems with the file are reported.</param>
@@ -36,17 +36,8 @@ public sealed class KeyValueStore
 
     public string? FilePath => _path;
 
-    /// <summary>
-    /// Wraps the stream a save is written through; null writes straight to the file. Tests put a
-    /// stream here that fails part-way, as a full disk or a crash would.
-    /// </summary>
-    internal Func<Stream, Stream>? WriteThrough { get; set; }
-
     /// <summary>Raised after every write of a key, also one that stores the value it already had.</summary>
     public event Action<string>? KeyWritten;
-
-    /// <summary>True while a change has not been written yet.</summary>
-    public bool IsDirty => _dirty;
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
@@ -123,61 +114,6 @@ public sealed class KeyValueStore
                 return true;
             default:
                 return false;
-        }
-    }
-
-    /// <summary>Called by the loop with the real time; writes a change once it is a second old.</summary>
-    public void Tick(double realSeconds)
-    {
-        _now = realSeconds;
-        if (_dirty && _dirtySince >= 0 && realSeconds - _dirtySince >= WriteDelaySeconds)
-        {
-            Flush();
-        }
-    }
-
-    /// <summary>Writes pending changes now.</summary>
-    public void Flush()
-    {
-        if (!_dirty)
-        {
-            return;
-        }
-
-        _dirty = false;
-        _dirtySince = -1;
-        if (_path is null)
-        {
-            return;
-        }
-
-        var temp = _path + ".tmp";
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                using (var writer = new Utf8JsonWriter(WriteThrough?.Invoke(stream) ?? stream, new JsonWriterOptions { Indented = true }))
-                {
-                    WriteJson(writer);
-                }
-
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(temp, _path, overwrite: true);
-            _writeFailureReported = false;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Keep the values in memory and try again on the next change.
-            _dirty = true;
-            _dirtySince = _now;
-            if (!_writeFailureReported)
-            {
-                _writeFailureReported = true;
-                _log.Warning($"Saving to '{_path}' failed ({e.Message}); progress is kept in memory and saving will be retried.");
-            }
         }
     }
 
@@ -293,34 +229,6 @@ public sealed class KeyValueStore
     /// <summary>A number too large for a float reads as an infinity, which no save could hold again.</summary>
     private static float Finite(string key, float value)
         => float.IsFinite(value) ? value : throw new FormatException($"key '{key}' holds a number out of the range of a float");
-
-    private void WriteJson(Utf8JsonWriter writer)
-    {
-        writer.WriteStartObject();
-        foreach (var (key, e) in _values.OrderBy(static p => p.Key, StringComparer.Ordinal))
-        {
-            writer.WriteStartObject(key);
-            switch (e.Kind)
-            {
-                case Kind.Int:
-                    writer.WriteString("type", "int");
-                    writer.WriteNumber("value", e.Int);
-                    break;
-                case Kind.Float:
-                    writer.WriteString("type", "float");
-                    writer.WriteNumber("value", e.Float);
-                    break;
-                default:
-                    writer.WriteString("type", "string");
-                    writer.WriteString("value", e.Text);
-                    break;
-            }
-
-            writer.WriteEndObject();
-        }
-
-        writer.WriteEndObject();
-    }
 
     private static void TryDelete(string path)
     {

@@ -11,3 +11,15 @@ public sealed class WindowFactAttribute : FactAttribute
         }
     }
 }
+
+/// <summary>A table of window tests: like <see cref="WindowFactAttribute"/>, each row in a real window or all skipped.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (Executable.XvfbRun is null && !Executable.HasDisplay)
+        {
+            Skip = "needs a display: neither xvfb-run nor DISPLAY is available (install xvfb to run it)";
+        }
+    }
+}

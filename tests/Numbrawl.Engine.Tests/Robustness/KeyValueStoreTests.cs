@@ -65,8 +65,10 @@ public sealed class KeyValueStoreTests : IDisposable
         engine.Store.SetInt("level", 1);
 
         engine.Advance(0.5f);
+        engine.Store.WaitForWriter();
         Assert.False(File.Exists(FilePath));
         engine.Advance(0.6f);
+        engine.Store.WaitForWriter();
         Assert.True(File.Exists(FilePath));
 
         engine.Store.SetInt("level", 2);

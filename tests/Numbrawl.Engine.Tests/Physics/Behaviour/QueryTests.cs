@@ -85,4 +85,52 @@ public class QueryTests
         engine.Physics.OverlapSphere(Vector3.Zero, 1f, results, 1 << Layers.Target);
         Assert.Empty(results);
     }
+    [Theory]
+    [InlineData(0f, 0f, 5f, 3f, true)]
+    [InlineData(90f, 0f, 8f, 0f, true)]
+    [InlineData(90f, 0f, 5f, 0f, false)]
+    [InlineData(90f, 4f, 8f, 4f, true)]
+    [InlineData(90f, 4f, 8f, 0f, false)]
+    public void Raycast_FindsAStaticShapeWhereItsCentreIsTurnedAndMovedWithItsObject(float yaw, float movedZ, float probeX, float probeZ, bool hits)
+    {
+        var engine = PhysicsScene.NewEngine();
+        var block = engine.Box("Block", new Vector3(5f, 0f, 0f), Vector3.One);
+        block.GetComponent<BoxCollider>()!.center = new Vector3(0f, 0f, 3f);
+        block.Transform.EulerAngles = new Vector3(0f, yaw, 0f);
+        engine.Steps(1);
+        block.Transform.Position += new Vector3(0f, 0f, movedZ);
+        engine.Steps(1);
+
+        var found = engine.Physics.Raycast(new Ray(new Vector3(probeX, 5f, probeZ), -Vector3.UnitY), 10f, Layers.All, out var hit);
+
+        Assert.Equal(hits, found);
+        if (hits)
+        {
+            Assert.Same(block, hit.GameObject);
+            Assert.Equal(4.5f, hit.Distance, 3);
+        }
+    }
+
+    [Theory]
+    [InlineData(0f, 1.5f, true)]
+    [InlineData(1.5f, 0f, false)]
+    public void Raycast_SeesAStaticCapsuleLaidAlongItsAxisAndTurnedWithItsObject(float probeX, float probeZ, bool hits)
+    {
+        // Laid along x, then turned a quarter about y: the capsule runs along z.
+        var engine = PhysicsScene.NewEngine();
+        var go = engine.World.CreateObject("Log");
+        var capsule = go.AddComponent<CapsuleCollider>();
+        capsule.direction = 0;
+        capsule.height = 4f;
+        go.Transform.EulerAngles = new Vector3(0f, 90f, 0f);
+        engine.Steps(1);
+
+        var found = engine.Physics.Raycast(new Ray(new Vector3(probeX, 5f, probeZ), -Vector3.UnitY), 10f, Layers.All, out var hit);
+
+        Assert.Equal(hits, found);
+        if (hits)
+        {
+            Assert.Equal(4.5f, hit.Distance, 2);
+        }
+    }
 }
