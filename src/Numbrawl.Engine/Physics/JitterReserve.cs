@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Reflection;
 using Jitter2;
 using Jitter2.Collision;
@@ -24,6 +23,9 @@ internal static class JitterReserve
 
     /// <summary>Contact records, islands and solve-order entries kept ready.</summary>
     public const int Pooled = 1024;
+
+    /// <summary>Nodes of the broad-phase tree its rebalancing is ready for: every shape of a level, prebuilt bones included.</summary>
+    public const int TreeNodes = 8192;
 
     /// <summary>Bodies a pooled island is ready to hold: a felled figure's bones, split apart as they are removed.</summary>
     public const int IslandBodies = 16;
@@ -107,6 +109,11 @@ internal static class JitterReserve
                 Reserve(typeof(JWorld).GetField(name, Hidden)?.GetValue(world), Pooled);
             }
 
+            // The broad-phase tree rebalances itself now and then, through a queue and a list of its own.
+            var tree = world.DynamicTree;
+            Reserve(typeof(DynamicTree).GetField("tempList", Hidden)?.GetValue(tree), TreeNodes);
+            Reserve(typeof(DynamicTree).GetField("priorityQueue", Hidden)?.GetValue(tree), TreeNodes);
+
             // The bags of the contacts found and broken in a step, and of the shapes that moved.
             ReserveBag(typeof(JWorld).GetField("deferredArbiters", Hidden)?.GetValue(world), Pooled);
             ReserveBag(typeof(JWorld).GetField("brokenArbiters", Hidden)?.GetValue(world), Pooled);
@@ -162,12 +169,7 @@ internal static class JitterReserve
         }
     }
 
-    /// <summary>Sizes a list, set, dictionary, stack or queue of any element type.</summary>
+    /// <summary>Sizes a list, set, dictionary, stack or queue (priority queues too) of any element type.</summary>
     private static void Reserve(object? collection, int capacity)
-    {
-        if (collection is ICollection)
-        {
-            collection.GetType().GetMethod("EnsureCapacity", [typeof(int)])?.Invoke(collection, [capacity]);
-        }
-    }
+        => collection?.GetType().GetMethod("EnsureCapacity", [typeof(int)])?.Invoke(collection, [capacity]);
 }

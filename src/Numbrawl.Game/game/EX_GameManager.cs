@@ -53,6 +53,8 @@ public class EX_GameManager : GameManager<EX_GameManager>
 
     protected override void OnStart()
     {
+        // The cached number texts are made with the level, not at its first pick-up or blow.
+        _ = NumberText.Of(0);
         Engine.Publisher()?.LevelStarted(LevelNumber());
         base.OnStart();
         _saveManager = SaveManager.Instance;
