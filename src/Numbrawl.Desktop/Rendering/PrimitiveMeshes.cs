@@ -5,11 +5,17 @@ namespace Numbrawl.Desktop.Rendering;
 /// <summary>
 /// The geometry of the primitive shapes. Each fills the unit box [-0.5, 0.5]³ around the origin
 /// (the plane lies flat at y = 0 facing up); capsules are made per proportion so that their caps
-/// stay round when stretched. Kept low-poly: software GL is bound by triangles.
+/// stay round when stretched. Kept low-poly: software GL is bound by triangles. The round
+/// shapes come in two levels of detail: full, and a coarse one of half the segments for places
+/// where a curve covers only a few pixels (or shadow-map texels) and the difference cannot be seen.
 /// </summary>
 internal static class PrimitiveMeshes
 {
-    private const int Segments = 16;
+    /// <summary>Segments around a round shape at full detail.</summary>
+    public const int Segments = 16;
+
+    /// <summary>Segments around a round shape at coarse detail.</summary>
+    public const int CoarseSegments = 8;
 
     public static MeshBuilder Box()
     {
@@ -48,7 +54,7 @@ internal static class PrimitiveMeshes
     }
 
     /// <summary>A capsule of diameter 1 and total height <paramref name="height"/> (at least 1).</summary>
-    public static MeshBuilder Capsule(float height, int capRings = 6)
+    public static MeshBuilder Capsule(float height, int capRings = 6, int segments = Segments)
     {
         var b = new MeshBuilder();
         var half = MathF.Max(0f, (height * 0.5f) - 0.5f);
@@ -60,64 +66,64 @@ internal static class PrimitiveMeshes
                 // Upper cap from the pole to the equator, then the lower cap from its equator down.
                 var phi = cap == 0 ? MathF.PI * 0.5f * r / capRings : (MathF.PI * 0.5f) + (MathF.PI * 0.5f * r / capRings);
                 var centreY = cap == 0 ? half : -half;
-                for (var s = 0; s <= Segments; s++)
+                for (var s = 0; s <= segments; s++)
                 {
-                    var theta = 2f * MathF.PI * s / Segments;
+                    var theta = 2f * MathF.PI * s / segments;
                     var n = new Vector3(MathF.Sin(phi) * MathF.Cos(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(theta));
                     var p = (n * 0.5f) + new Vector3(0f, centreY, 0f);
                     // Squashed into the unit box; the normals follow the squash so the model matrix's
                     // normal transform undoes it along with the stretch.
-                    b.Vertex(p / new Vector3(1f, height, 1f), n * new Vector3(1f, height, 1f), new Vector2((float)s / Segments, 0.5f - (p.Y / height)));
+                    b.Vertex(p / new Vector3(1f, height, 1f), n * new Vector3(1f, height, 1f), new Vector2((float)s / segments, 0.5f - (p.Y / height)));
                 }
 
                 rows++;
             }
         }
 
-        Grid(b, 0, rows - 1, Segments + 1);
+        Grid(b, 0, rows - 1, segments + 1);
         return b;
     }
 
-    public static MeshBuilder Cylinder()
+    public static MeshBuilder Cylinder(int segments = Segments)
     {
         var b = new MeshBuilder();
         for (var row = 0; row < 2; row++)
         {
             var y = row == 0 ? 0.5f : -0.5f;
-            for (var s = 0; s <= Segments; s++)
+            for (var s = 0; s <= segments; s++)
             {
-                var theta = 2f * MathF.PI * s / Segments;
+                var theta = 2f * MathF.PI * s / segments;
                 var n = new Vector3(MathF.Cos(theta), 0f, MathF.Sin(theta));
-                b.Vertex((n * 0.5f) + new Vector3(0f, y, 0f), n, new Vector2((float)s / Segments, row));
+                b.Vertex((n * 0.5f) + new Vector3(0f, y, 0f), n, new Vector2((float)s / segments, row));
             }
         }
 
-        Grid(b, 0, 1, Segments + 1);
-        Disc(b, 0.5f, Vector3.UnitY);
-        Disc(b, -0.5f, -Vector3.UnitY);
+        Grid(b, 0, 1, segments + 1);
+        Disc(b, 0.5f, Vector3.UnitY, segments);
+        Disc(b, -0.5f, -Vector3.UnitY, segments);
         return b;
     }
 
     /// <summary>Base of diameter 1 at y = -0.5, apex at y = +0.5.</summary>
-    public static MeshBuilder Cone()
+    public static MeshBuilder Cone(int segments = Segments)
     {
         var b = new MeshBuilder();
         var slope = 0.5f; // radius over height, for the side normals
-        for (var s = 0; s < Segments; s++)
+        for (var s = 0; s < segments; s++)
         {
-            var t0 = 2f * MathF.PI * s / Segments;
-            var t1 = 2f * MathF.PI * (s + 1) / Segments;
+            var t0 = 2f * MathF.PI * s / segments;
+            var t1 = 2f * MathF.PI * (s + 1) / segments;
             var tm = (t0 + t1) * 0.5f;
             var n0 = Vector3.Normalize(new Vector3(MathF.Cos(t0), slope, MathF.Sin(t0)));
             var n1 = Vector3.Normalize(new Vector3(MathF.Cos(t1), slope, MathF.Sin(t1)));
             var nm = Vector3.Normalize(new Vector3(MathF.Cos(tm), slope, MathF.Sin(tm)));
-            var a = b.Vertex(new Vector3(MathF.Cos(t0) * 0.5f, -0.5f, MathF.Sin(t0) * 0.5f), n0, new Vector2((float)s / Segments, 1f));
-            var c = b.Vertex(new Vector3(MathF.Cos(t1) * 0.5f, -0.5f, MathF.Sin(t1) * 0.5f), n1, new Vector2((float)(s + 1) / Segments, 1f));
-            var apex = b.Vertex(new Vector3(0f, 0.5f, 0f), nm, new Vector2((s + 0.5f) / Segments, 0f));
+            var a = b.Vertex(new Vector3(MathF.Cos(t0) * 0.5f, -0.5f, MathF.Sin(t0) * 0.5f), n0, new Vector2((float)s / segments, 1f));
+            var c = b.Vertex(new Vector3(MathF.Cos(t1) * 0.5f, -0.5f, MathF.Sin(t1) * 0.5f), n1, new Vector2((float)(s + 1) / segments, 1f));
+            var apex = b.Vertex(new Vector3(0f, 0.5f, 0f), nm, new Vector2((s + 0.5f) / segments, 0f));
             b.Triangle(a, c, apex);
         }
 
-        Disc(b, -0.5f, -Vector3.UnitY);
+        Disc(b, -0.5f, -Vector3.UnitY, segments);
         return b;
     }
 
@@ -192,18 +198,18 @@ internal static class PrimitiveMeshes
         }
     }
 
-    private static void Disc(MeshBuilder b, float y, Vector3 normal)
+    private static void Disc(MeshBuilder b, float y, Vector3 normal, int segments)
     {
         var centre = b.Vertex(new Vector3(0f, y, 0f), normal, new Vector2(0.5f, 0.5f));
         var first = b.VertexCount;
-        for (var s = 0; s <= Segments; s++)
+        for (var s = 0; s <= segments; s++)
         {
-            var theta = 2f * MathF.PI * s / Segments;
+            var theta = 2f * MathF.PI * s / segments;
             var p = new Vector3(MathF.Cos(theta) * 0.5f, y, MathF.Sin(theta) * 0.5f);
             b.Vertex(p, normal, new Vector2(0.5f + p.X, 0.5f + p.Z));
         }
 
-        for (var s = 0; s < Segments; s++)
+        for (var s = 0; s < segments; s++)
         {
             b.Triangle(centre, first + s, first + s + 1);
         }

@@ -31,11 +31,16 @@ internal static class Shaders
         """;
 
     // Flat colours (the material's, times the vertex colour of particles, times the texture of
-    // painted surfaces; both are white elsewhere) under one directional light: a wrapped diffuse term so the shaded side never
-    // goes dead, a sky/ground ambient, a faint rim that separates figures from the ground, and
-    // 3×3 filtered shadow-map taps for soft edges.
-    public const string LitFragment = """
-        #version 330
+    // painted surfaces; both are white elsewhere) under one directional light: a wrapped diffuse
+    // term so the shaded side never goes dead, a sky/ground ambient, a faint rim that separates
+    // figures from the ground, and four filtered shadow-map taps for soft edges.
+    public const string LitFragment = "#version 330\n#define TEXTURED 1\n" + LitFragmentBody;
+
+    // The same for instanced meshes, whose colour comes per instance: no texture to sample (a
+    // software renderer pays for every lookup of every pixel).
+    public const string LitInstancedFragment = "#version 330\n#define TEXTURED 0\n" + LitFragmentBody;
+
+    private const string LitFragmentBody = """
         in vec3 fragPosition;
         in vec3 fragNormal;
         in vec2 fragTexCoord;
@@ -75,9 +80,14 @@ internal static class Shaders
 
         void main()
         {
+        #if TEXTURED
             vec4 albedo = colDiffuse * fragColor * texture(texture0, fragTexCoord);
+            if (unlit > 0.5) { finalColor = albedo; return; }
+        #else
+            vec4 albedo = fragColor;
+        #endif
             // Instanced meshes mark their unlit places by a texture y beyond 2.
-            if (unlit > 0.5 || fragTexCoord.y > 2.0) { finalColor = albedo; return; }
+            if (fragTexCoord.y > 2.0) { finalColor = albedo; return; }
             vec3 n = normalize(fragNormal);
             float ndl = dot(n, -lightDirection);
             float diffuse = clamp(ndl * 0.8 + 0.2, 0.0, 1.0);
@@ -86,10 +96,13 @@ internal static class Shaders
             if (shadowStrength > 0.0 && facing > 0.0) shadow = mix(1.0, litFraction(), shadowStrength);
             diffuse *= shadow * facing;
             vec3 ambient = ambientColor * mix(0.82, 1.08, n.y * 0.5 + 0.5);
-            vec3 v = normalize(viewPos - fragPosition);
-            float rim = pow(1.0 - max(dot(n, v), 0.0), 4.0) * 0.12;
+            vec3 toEye = viewPos - fragPosition;
+            float eyeDistance = length(toEye);
+            float edge = 1.0 - max(dot(n, toEye / eyeDistance), 0.0);
+            edge *= edge;
+            float rim = edge * edge * 0.12;
             vec3 c = albedo.rgb * (ambient + lightColor * diffuse) + vec3(rim);
-            float fog = smoothstep(fogRange.x, fogRange.y, length(viewPos - fragPosition));
+            float fog = smoothstep(fogRange.x, fogRange.y, eyeDistance);
             finalColor = vec4(mix(c, fogColor, fog), albedo.a);
         }
         """;

@@ -54,8 +54,10 @@ public partial class DrawCallTests
         var one = MedianDrawCalls(1);
         var eight = MedianDrawCalls(8);
 
-        // Three shapes seen by the camera and by the light, and the ground: not one call a part.
-        Assert.InRange(one, 2, 8);
-        Assert.Equal(one, eight);
+        // Three shapes (the ground is a box too) seen by the camera and by the light, the sphere
+        // and the capsule at up to two levels of detail: bounded by the shapes, not by the 96 parts.
+        const int shapeBound = 2 * (1 + 2 + 2);
+        Assert.InRange(one, 2, shapeBound);
+        Assert.InRange(eight, one, shapeBound);
     }
 }
