@@ -176,6 +176,20 @@ public sealed class ParticleEffect : Component
 
     // ---- Operations ---------------------------------------------------------------------------
 
+    /// <summary>
+    /// Makes the pool now, with the preset's values, for an effect that waits inactive until an
+    /// event shows it (the confetti of a win): its first showing then allocates nothing.
+    /// </summary>
+    public void Prepare()
+    {
+        if (preset != ParticlePreset.Custom)
+        {
+            ParticlePresets.Apply(this, preset);
+        }
+
+        EnsurePool();
+    }
+
     /// <summary>Starts again from the object's current pose: live particles are cleared, the burst is emitted at once.</summary>
     public void Play()
     {

@@ -19,6 +19,22 @@ public sealed class CharacterJoint : Joint
     [LevelData]
     public float highTwistLimit = 40f;
 
+    internal override void Refresh(Vector3 pivot, Vector3 worldAxis)
+    {
+        if (Constraints is not [BallSocket socket, ConeLimit cone, TwistAngle twist])
+        {
+            return;
+        }
+
+        var a = worldAxis.ToJitter();
+        socket.Initialize(pivot.ToJitter());
+        cone.Initialize(a, SwingRange());
+        twist.Initialize(a, a, TwistRange());
+        socket.ResetWarmStart();
+        cone.ResetWarmStart();
+        twist.ResetWarmStart();
+    }
+
     internal override void Build(Jitter2.World world, Jitter2.Dynamics.RigidBody connected, Jitter2.Dynamics.RigidBody self, Vector3 pivot, Vector3 worldAxis)
     {
         var a = worldAxis.ToJitter();
@@ -27,11 +43,15 @@ public sealed class CharacterJoint : Joint
         Constraints.Add(socket);
 
         var cone = world.CreateConstraint<ConeLimit>(connected, self);
-        cone.Initialize(a, Degrees(0f, Math.Clamp(swingLimit, 0f, 179f)));
+        cone.Initialize(a, SwingRange());
         Constraints.Add(cone);
 
         var twist = world.CreateConstraint<TwistAngle>(connected, self);
-        twist.Initialize(a, a, Degrees(Math.Clamp(lowTwistLimit, -179f, 179f), Math.Clamp(highTwistLimit, -179f, 179f)));
+        twist.Initialize(a, a, TwistRange());
         Constraints.Add(twist);
     }
+
+    private AngularLimit SwingRange() => Degrees(0f, Math.Clamp(swingLimit, 0f, 179f));
+
+    private AngularLimit TwistRange() => Degrees(Math.Clamp(lowTwistLimit, -179f, 179f), Math.Clamp(highTwistLimit, -179f, 179f));
 }

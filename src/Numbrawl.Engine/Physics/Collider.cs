@@ -30,6 +30,12 @@ public abstract class Collider : Component
     /// <summary>The shape of a collider on a rigid body, with its place within the body.</summary>
     internal ColliderShape PlacedShape => (ColliderShape)Shape!;
 
+    /// <summary>Part of a dormant body: built, but out of the broad phase and of <see cref="PhysicsSystem.Colliders"/>.</summary>
+    internal bool Dormant;
+
+    /// <summary>A dormant shape whose proxy has been taken out of the broad-phase tree.</summary>
+    internal bool OutOfTree;
+
     /// <summary>The rigid body the shape is part of; null for a static collider.</summary>
     internal Rigidbody? Attached;
 
@@ -75,6 +81,8 @@ public abstract class Collider : Component
     {
         Id = 0;
         Shape = null;
+        Dormant = false;
+        OutOfTree = false;
         Attached = null;
         StaticBody = null;
     }

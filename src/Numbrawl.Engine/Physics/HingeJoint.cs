@@ -15,6 +15,19 @@ public sealed class HingeJoint : Joint
     [LevelData]
     public float maxAngle = 120f;
 
+    internal override void Refresh(Vector3 pivot, Vector3 worldAxis)
+    {
+        if (Constraints is not [BallSocket socket, HingeAngle hinge])
+        {
+            return;
+        }
+
+        socket.Initialize(pivot.ToJitter());
+        hinge.Initialize(worldAxis.ToJitter(), Range());
+        socket.ResetWarmStart();
+        hinge.ResetWarmStart();
+    }
+
     internal override void Build(Jitter2.World world, Jitter2.Dynamics.RigidBody connected, Jitter2.Dynamics.RigidBody self, Vector3 pivot, Vector3 worldAxis)
     {
         var socket = world.CreateConstraint<BallSocket>(connected, self);
@@ -22,7 +35,9 @@ public sealed class HingeJoint : Joint
         Constraints.Add(socket);
 
         var hinge = world.CreateConstraint<HingeAngle>(connected, self);
-        hinge.Initialize(worldAxis.ToJitter(), useLimits ? Degrees(Math.Clamp(minAngle, -179f, 179f), Math.Clamp(maxAngle, -179f, 179f)) : AngularLimit.Full);
+        hinge.Initialize(worldAxis.ToJitter(), Range());
         Constraints.Add(hinge);
     }
+
+    private AngularLimit Range() => useLimits ? Degrees(Math.Clamp(minAngle, -179f, 179f), Math.Clamp(maxAngle, -179f, 179f)) : AngularLimit.Full;
 }

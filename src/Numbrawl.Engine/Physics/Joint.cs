@@ -35,6 +35,9 @@ public abstract class Joint : Component
 
     internal bool IsBuilt => BuiltSelf is not null;
 
+    /// <summary>Built while a body was dormant: its rest pose is set again once both bodies are in.</summary>
+    internal bool Stale;
+
     protected internal override void OnEnable() => Engine.Physics.Register(this);
 
     protected internal override void OnDisable() => Engine.Physics.Unregister(this);
@@ -42,12 +45,24 @@ public abstract class Joint : Component
     protected internal override void OnCloned()
     {
         Constraints.Clear();
+        Stale = false;
         BuiltSelf = null;
         BuiltOther = null;
     }
 
     /// <summary>Creates the constraints between the two Jitter bodies at a world pivot and axis.</summary>
     internal abstract void Build(Jitter2.World world, Jitter2.Dynamics.RigidBody connected, Jitter2.Dynamics.RigidBody self, Vector3 pivot, Vector3 worldAxis);
+
+    internal void SetEnabled(bool enabled)
+    {
+        foreach (var c in Constraints)
+        {
+            c.IsEnabled = enabled;
+        }
+    }
+
+    /// <summary>Sets the live constraints up again from the bodies' present poses, as <see cref="Build"/> left them.</summary>
+    internal abstract void Refresh(Vector3 pivot, Vector3 worldAxis);
 
     private protected static AngularLimit Degrees(float from, float to)
         => AngularLimit.FromDegree(Math.Min(from, to), Math.Max(from, to));

@@ -15,13 +15,13 @@ namespace Numbrawl.Engine;
 public sealed partial class PhysicsSystem
 {
     private readonly int[] _layerCollisions = new int[Layers.Count];
-    private readonly List<(Collider A, Collider B)> _pairs = [];
-    private readonly List<PendingEvent> _events = [];
-    private HashSet<long> _currentKeys = [];
-    private HashSet<long> _previousKeys = [];
+    private readonly List<(Collider A, Collider B)> _pairs = new(ExpectedPairs);
+    private readonly List<PendingEvent> _events = new(ExpectedPairs);
+    private HashSet<long> _currentKeys = new(ExpectedPairs);
+    private HashSet<long> _previousKeys = new(ExpectedPairs);
     private Arbiter? _lastArbiter;
-    private readonly Dictionary<long, long> _endedContacts = [];
-    private readonly List<long> _staleContacts = [];
+    private readonly Dictionary<long, long> _endedContacts = new(ExpectedPairs);
+    private readonly List<long> _staleContacts = new(ExpectedPairs);
     private long _stepCount;
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
     private readonly DynamicTree.SweepCastFilterPost _sweepPost;
@@ -54,7 +54,7 @@ public sealed partial class PhysicsSystem
     /// <summary>Decides a broad-phase pair: solid pairs go on to Jitter2, trigger pairs are recorded here.</summary>
     private bool FilterPair(Collider a, Collider b, RigidBodyShape sa, RigidBodyShape sb)
     {
-        if (!LayersMeet(a, b) || (_jointPairs.Count > 0 && JoinedWithoutCollision(a, b)))
+        if (a.Dormant || b.Dormant || !LayersMeet(a, b) || (_jointPairs.Count > 0 && JoinedWithoutCollision(a, b)))
         {
             return false;
         }
@@ -217,7 +217,7 @@ public sealed partial class PhysicsSystem
     }
 
     private bool SweepPre(IDynamicTreeProxy proxy)
-        => ColliderOf(proxy) is { } c && c.Attached != _sweeping!.Attached
+        => ColliderOf(proxy) is { Dormant: false } c && c.Attached != _sweeping!.Attached
             && (c.isTrigger || _sweeping.isTrigger) && LayersMeet(_sweeping, c)
             && !(_jointPairs.Count > 0 && JoinedWithoutCollision(_sweeping, c));
 

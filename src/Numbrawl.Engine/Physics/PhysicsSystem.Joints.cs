@@ -5,8 +5,8 @@ namespace Numbrawl.Engine;
 /// <summary>Joints come into the simulation once both of their bodies are in it, and leave with either.</summary>
 public sealed partial class PhysicsSystem
 {
-    private readonly List<Joint> _joints = [];
-    private readonly Dictionary<long, int> _jointPairs = [];
+    private readonly List<Joint> _joints = new(ExpectedBodies);
+    private readonly Dictionary<long, int> _jointPairs = new(ExpectedBodies);
     private bool _jointsPending;
 
     internal void Register(Joint joint)
@@ -44,6 +44,11 @@ public sealed partial class PhysicsSystem
         {
             if (joint.IsBuilt)
             {
+                if (joint.Stale)
+                {
+                    Refresh(joint);
+                }
+
                 continue;
             }
 
@@ -57,17 +62,48 @@ public sealed partial class PhysicsSystem
             }
 
             var t = joint.Transform;
-            var axis = t.TransformDirection(joint.axis);
-            axis = axis.LengthSquared() > 1e-12f ? Vector3.Normalize(axis) : t.Right;
-            joint.Build(_world!, other?.Body ?? _world!.NullBody, self.Body, t.TransformPoint(joint.anchor), axis);
+            joint.Build(_world!, other?.Body ?? _world!.NullBody, self.Body, t.TransformPoint(joint.anchor), Axis(joint));
             joint.BuiltSelf = self;
             joint.BuiltOther = other;
+            joint.Stale = self.Dormant || (other?.Dormant ?? false);
+            if (joint.Stale)
+            {
+                // Off while a body of it sleeps or is stirred: only a body put in is held by it.
+                joint.SetEnabled(false);
+            }
             if (!joint.enableCollision && other is not null)
             {
                 var key = BodyPairKey(self, other);
                 _jointPairs[key] = _jointPairs.GetValueOrDefault(key) + 1;
             }
         }
+    }
+
+    /// <summary>
+    /// A joint built between prebuilt bodies takes the pose of the moment both are in as its rest
+    /// pose, as a joint built then would; until then it waits.
+    /// </summary>
+    private void Refresh(Joint joint)
+    {
+        var self = joint.BuiltSelf!;
+        var other = joint.BuiltOther;
+        if (self.Dormant || (other?.Dormant ?? false))
+        {
+            _jointsPending = true;
+            return;
+        }
+
+        var t = joint.Transform;
+        joint.SetEnabled(true);
+        joint.Refresh(t.TransformPoint(joint.anchor), Axis(joint));
+        joint.Stale = false;
+    }
+
+    private static Vector3 Axis(Joint joint)
+    {
+        var t = joint.Transform;
+        var axis = t.TransformDirection(joint.axis);
+        return axis.LengthSquared() > 1e-12f ? Vector3.Normalize(axis) : t.Right;
     }
 
     /// <summary>The body leaves; Jitter2 drops the constraints along with it, the joints wait to be rebuilt.</summary>
@@ -99,6 +135,7 @@ public sealed partial class PhysicsSystem
         }
 
         joint.Constraints.Clear();
+        joint.Stale = false;
         joint.BuiltSelf = null;
         joint.BuiltOther = null;
     }

@@ -8,7 +8,7 @@ namespace Numbrawl.Engine;
 /// <summary>Ray casts and sphere overlaps against the colliders in the simulation.</summary>
 public sealed partial class PhysicsSystem
 {
-    private readonly List<IDynamicTreeProxy> _candidates = [];
+    private readonly List<IDynamicTreeProxy> _candidates = new(ExpectedPairs);
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private readonly DynamicTree.RayCastFilterPost _rayPost;
     private int _queryMask;
@@ -80,7 +80,7 @@ public sealed partial class PhysicsSystem
         results.Sort(ByEntry.Instance);
     }
 
-    private static bool OnMask(int mask, Collider c) => (mask & (1 << c.GameObject.Layer)) != 0;
+    private static bool OnMask(int mask, Collider c) => !c.Dormant && (mask & (1 << c.GameObject.Layer)) != 0;
 
     private bool RayPre(IDynamicTreeProxy proxy) => ColliderOf(proxy) is { } c && OnMask(_queryMask, c);
 

@@ -10,6 +10,12 @@ public sealed partial class PhysicsSystem
 {
     internal void Register(Rigidbody rb)
     {
+        if (rb.Dormant)
+        {
+            Wake(rb);
+            return;
+        }
+
         if (rb.Body is not null || EnsureWorld() is not { } world)
         {
             return;
@@ -19,6 +25,8 @@ public sealed partial class PhysicsSystem
         var body = world.CreateRigidBody();
         body.Tag = rb;
         body.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        body.DeactivationTime = TimeSpan.MaxValue;
+        ReserveContacts(body, MovingContacts);
         body.Position = t.Position.ToJitter();
         body.Orientation = t.Rotation.ToJitter();
         body.BeginCollide += _onBeginCollide;
@@ -82,7 +90,17 @@ public sealed partial class PhysicsSystem
             Detach(c, recomputeMass: false);
         }
 
-        rb.StoreVelocities(rb.Velocity, rb.AngularVelocity);
+        if (rb.Dormant)
+        {
+            rb.Dormant = false;
+            rb.Stirred = false;
+            _settling.Remove(rb);
+        }
+        else
+        {
+            rb.StoreVelocities(rb.Velocity, rb.AngularVelocity);
+        }
+
         body.BeginCollide -= _onBeginCollide;
         body.EndCollide -= _onEndCollide;
         world.Remove(body);
@@ -191,6 +209,11 @@ public sealed partial class PhysicsSystem
             body.Position = position.ToJitter();
             body.Orientation = orientation.ToJitter();
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            if (!c.isTrigger)
+            {
+                ReserveContacts(body, GroundContacts);
+            }
+
             c.StaticBody = body;
             _staticColliders.Add(c);
         }
@@ -219,6 +242,12 @@ public sealed partial class PhysicsSystem
         }
 
         _byShapeId.Remove(shape.ShapeId);
+        if (_world is { } world)
+        {
+            ReturnToTree(c, world);
+        }
+
+        c.Dormant = false;
         if (c.StaticBody is { } staticBody)
         {
             _world?.Remove(staticBody);

@@ -15,7 +15,7 @@ namespace Numbrawl.Engine;
 /// poses to their transforms, parents before children; fast bodies are swept for the trigger
 /// volumes they passed through; then trigger-enter events, then collision-enter events, in the
 /// order they were found. Bodies never fall asleep, so that triggers moved onto a resting body
-/// still report it.
+/// still report it; only bodies prebuilt for later sleep until they are put in.
 /// </summary>
 public sealed partial class PhysicsSystem : EngineSystem, IPhysicsQueries
 {
@@ -28,12 +28,21 @@ public sealed partial class PhysicsSystem : EngineSystem, IPhysicsQueries
     /// <summary>A solid contact that ends and starts again within this many steps counts as one touch.</summary>
     public const int ContactGraceSteps = 2;
 
-    private readonly List<Rigidbody> _bodies = [];
-    private readonly List<Collider> _colliders = [];
-    private readonly List<Collider> _staticColliders = [];
-    private readonly List<Transform> _movedColliders = [];
-    private readonly List<Collider> _scratchColliders = [];
-    private readonly Dictionary<ulong, Collider> _byShapeId = [];
+    /// <summary>
+    /// What the lists of the simulation are sized for at the start: a level's bodies, colliders
+    /// and touching pairs at their busiest (a felled row of figures) stay well within, so that
+    /// nothing grows in the middle of play. Beyond it they still grow.
+    /// </summary>
+    private const int ExpectedBodies = 2048;
+
+    private const int ExpectedPairs = 1024;
+
+    private readonly List<Rigidbody> _bodies = new(ExpectedBodies);
+    private readonly List<Collider> _colliders = new(ExpectedBodies);
+    private readonly List<Collider> _staticColliders = new(ExpectedBodies);
+    private readonly List<Transform> _movedColliders = new(ExpectedBodies);
+    private readonly List<Collider> _scratchColliders = new(64);
+    private readonly Dictionary<ulong, Collider> _byShapeId = new(ExpectedBodies);
     private readonly Action<Arbiter> _onBeginCollide;
     private readonly Action<Arbiter> _onEndCollide;
     private JWorld? _world;
@@ -100,10 +109,12 @@ public sealed partial class PhysicsSystem : EngineSystem, IPhysicsQueries
         }
 
         Configure(fixedStep);
+        BuildQueuedDormant();
         SyncBeforeStep(fixedStep);
         BuildPendingJoints();
         _lastArbiter = null;
         _world.Step(fixedStep, multiThread: false);
+        SettleDormant();
         SyncAfterStep();
         SweepFastBodies();
         DeliverEvents();
@@ -116,6 +127,8 @@ public sealed partial class PhysicsSystem : EngineSystem, IPhysicsQueries
 
     protected internal override void Quit()
     {
+        _toPrebuild.Clear();
+        _settling.Clear();
         _world?.Dispose();
         _world = null;
         _bodies.Clear();
@@ -132,14 +145,19 @@ public sealed partial class PhysicsSystem : EngineSystem, IPhysicsQueries
     {
         if (_world is null && !Engine.HasQuit)
         {
+            JitterReserve.WarmUp();
             _world = new JWorld
             {
                 SolveMode = SolveMode.Deterministic,
-                AllowDeactivation = false,
+                // Only prebuilt bodies sleep (see PhysicsSystem.Dormant); every other body is
+                // kept awake by an endless deactivation time, so that triggers still see it.
+                AllowDeactivation = true,
                 Gravity = _gravity.ToJitter(),
                 BroadPhaseFilter = new PairFilter(this),
             };
             _configuredStep = -1f;
+            JitterReserve.Contacts(_world);
+            JitterReserve.Islands(_world);
         }
 
         return _world;

@@ -74,6 +74,15 @@ public sealed class Rigidbody : Component
 
     internal Jitter2.Dynamics.RigidBody? Body;
 
+    /// <summary>Built while held out: the Jitter body, its shapes and joints exist, asleep, until the body is put in.</summary>
+    internal bool Dormant;
+
+    /// <summary>Waiting for the next physics step to be built dormant.</summary>
+    internal bool PrebuildQueued;
+
+    /// <summary>Dormant but awake in the simulation: about to be put in.</summary>
+    internal bool Stirred;
+
     internal readonly List<Collider> Colliders = [];
 
     /// <summary>Centre of mass in the object's frame (object origin and rotation, world units).</summary>
@@ -202,6 +211,34 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>
+    /// For a body held out of the simulation that will be put in during play (a figure's bones):
+    /// its simulation objects are built at the next physics step, asleep and out of every query
+    /// and contact, so that putting it in later only wakes them. Nothing changes for the game:
+    /// the body still counts as held out until <see cref="Simulated"/> is set.
+    /// </summary>
+    public void Prebuild()
+    {
+        if (!_simulated && Body is null && !Engine.HasQuit)
+        {
+            Engine.Physics.QueuePrebuild(this);
+        }
+    }
+
+    /// <summary>
+    /// For a prebuilt body that may be put in soon (a figure the runner nears): its simulation
+    /// objects are woken, still out of every contact and query, so that putting it in acts at
+    /// once, exactly as a body built at that moment. False lets them sleep again. A body that was
+    /// not prebuilt, or is in already, ignores it.
+    /// </summary>
+    public void Stir(bool stirred)
+    {
+        if ((Dormant || PrebuildQueued) && !Engine.HasQuit)
+        {
+            Engine.Physics.Stir(this, stirred);
+        }
+    }
+
     // ---- Lifecycle ------------------------------------------------------------------------------
 
     protected internal override void OnEnable()
@@ -224,6 +261,9 @@ public sealed class Rigidbody : Component
     {
         Id = 0;
         Body = null;
+        Dormant = false;
+        PrebuildQueued = false;
+        Stirred = false;
         Colliders.Clear();
         PendingForce = Vector3.Zero;
         PendingAcceleration = Vector3.Zero;

@@ -17,7 +17,8 @@ public sealed class AnalyticsFile
 
     private readonly Log _log;
     private readonly TimeProvider _clock;
-    private readonly MemoryStream _line = new();
+    private readonly MemoryStream _line = new(512);
+    private Utf8JsonWriter? _writer;
     private bool _failureReported;
 
     public AnalyticsFile(string dataDirectory, Log log, TimeProvider? clock = null)
@@ -41,37 +42,41 @@ public sealed class AnalyticsFile
     /// <summary>Appends one event; false if the disk refused it.</summary>
     public bool Append(string service, string eventName, int? level, float? value, IReadOnlyList<KeyValuePair<string, object>>? parameters)
     {
+        // One writer and one line buffer for every event, and the time written from the stack:
+        // an event in the middle of play (a level's end) makes as little as the file allows.
         _line.SetLength(0);
-        using (var writer = new Utf8JsonWriter(_line, LineOptions))
+        var writer = _writer ??= new Utf8JsonWriter(_line, LineOptions);
+        writer.Reset(_line);
+        Span<char> time = stackalloc char[40];
+        _clock.GetUtcNow().TryFormat(time, out var timeLength, "O", CultureInfo.InvariantCulture);
+        writer.WriteStartObject();
+        writer.WriteString("time", time[..timeLength]);
+        writer.WriteString("service", service);
+        writer.WriteString("event", eventName);
+        if (level is { } l)
         {
-            writer.WriteStartObject();
-            writer.WriteString("time", _clock.GetUtcNow().ToString("O", CultureInfo.InvariantCulture));
-            writer.WriteString("service", service);
-            writer.WriteString("event", eventName);
-            if (level is { } l)
-            {
-                writer.WriteNumber("level", l);
-            }
-
-            if (value is { } v)
-            {
-                writer.WritePropertyName("value");
-                WriteValue(writer, v);
-            }
-
-            writer.WriteStartObject("parameters");
-            if (parameters is not null)
-            {
-                foreach (var (key, item) in parameters)
-                {
-                    writer.WritePropertyName(key);
-                    WriteValue(writer, item);
-                }
-            }
-
-            writer.WriteEndObject();
-            writer.WriteEndObject();
+            writer.WriteNumber("level", l);
         }
+
+        if (value is { } v)
+        {
+            writer.WritePropertyName("value");
+            WriteValue(writer, v);
+        }
+
+        writer.WriteStartObject("parameters");
+        if (parameters is not null)
+        {
+            foreach (var (key, item) in parameters)
+            {
+                writer.WritePropertyName(key);
+                WriteValue(writer, item);
+            }
+        }
+
+        writer.WriteEndObject();
+        writer.WriteEndObject();
+        writer.Flush();
 
         _line.WriteByte((byte)'\n');
         return WriteLine();
@@ -81,8 +86,13 @@ public sealed class AnalyticsFile
     {
         try
         {
-            Directory.CreateDirectory(DataDirectory);
-            using (var file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read))
+            if (!Directory.Exists(DataDirectory))
+            {
+                Directory.CreateDirectory(DataDirectory);
+            }
+
+            // Unbuffered: the line goes in one write, with no buffer of the stream's own.
+            using (var file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0))
             {
                 file.Write(_line.GetBuffer(), 0, (int)_line.Length);
             }

@@ -35,6 +35,7 @@ public sealed class Button : Component
     public ClickEvent onClick = new();
 
     private List<Action> _boundListeners = [];
+    private bool _bound;
 
     /// <summary>Methods the level data binds to the click; they join <see cref="onClick"/> at creation.</summary>
     [LevelData]
@@ -80,8 +81,19 @@ public sealed class Button : Component
         return true;
     }
 
-    protected internal override void OnCreate()
+    /// <summary>
+    /// Joins the methods the level data binds to <see cref="onClick"/> now, for a button that
+    /// waits inactive until an event shows it (the next-level button of a win): its first
+    /// showing then makes nothing. Otherwise they join at the button's creation.
+    /// </summary>
+    public void Prepare()
     {
+        if (_bound)
+        {
+            return;
+        }
+
+        _bound = true;
         foreach (var binding in onClickMethods)
         {
             Action listener = () => binding.Invoke(World);
@@ -89,6 +101,8 @@ public sealed class Button : Component
             onClick.AddListener(listener);
         }
     }
+
+    protected internal override void OnCreate() => Prepare();
 
     protected internal override void OnCloned()
     {
@@ -100,6 +114,7 @@ public sealed class Button : Component
         }
 
         _boundListeners = [];
+        _bound = false;
         IsPressed = false;
         IsHovered = false;
     }

@@ -29,12 +29,15 @@ public sealed class CourseView
     /// <summary>How far to either side of the middle a trap can go before its turning points are seen.</summary>
     public const float TrackEdge = 3.5f;
 
-    private readonly List<Collider> _colliders = [];
-    private readonly List<SeenThing> _things = [];
+    // Sized for a busy stretch of course up front, so that a look in the middle of a run grows nothing.
+    private const int Expected = 4096;
+
+    private readonly List<Collider> _colliders = new(Expected);
+    private readonly List<SeenThing> _things = new(Expected);
 
     // Where each obstacle has been seen so far and how it moved at the last look: a player
     // watches a trap swing and keeps clear of where it sweeps.
-    private readonly Dictionary<Collider, Sweep> _sweeps = [];
+    private readonly Dictionary<Collider, Sweep> _sweeps = new(Expected);
     private World? _world;
     private double _time;
 

@@ -85,6 +85,7 @@ public class FinishHandler : Component, IContentRequirements
             }
 
             finish.multiplier = _multiplierText;
+            finish.overlayLabel = _multiplierText.ToString("G15", CultureInfo.InvariantCulture) + "x";
             _multiplierText += 0.1;
             _materialCounter++;
         }

@@ -16,6 +16,11 @@ public class Target : Component, IContentRequirements
     /// <summary>Closer ahead than this (or beside and behind him) the runner is past reading it: the number goes (sooner on a scaled-up figure).</summary>
     public const float NumberHideDistance = 3.5f;
 
+    /// <summary>Nearer ahead than this (and not yet this far behind) the figure's bones are stirred for a fall.</summary>
+    public const float StirAhead = 10f;
+
+    public const float StirBehind = 4f;
+
     private static readonly int TargetKickHash = Animator.StringToHash("TargetKick");
 
     [LevelData] public int level;
@@ -37,6 +42,7 @@ public class Target : Component, IContentRequirements
     private int _projectionLayer;
     private bool _numberHidden;
     private bool _backgroundWasShown;
+    private bool _stirred;
 
     public TargetType type
     {
@@ -72,9 +78,16 @@ public class Target : Component, IContentRequirements
             return;
         }
 
+        var ahead = Transform.Position.Z - runner.Transform.Position.Z;
+        var near = ahead < StirAhead && ahead > -StirBehind;
+        if (near != _stirred)
+        {
+            _stirred = near;
+            Ragdoll.Stir(_bodyParts, near);
+        }
+
         // A bigger figure carries its number higher, nearer the camera: it goes sooner.
         var reach = NumberHideDistance * MathF.Max(1f, Transform.LocalScale.Y);
-        var ahead = Transform.Position.Z - runner.Transform.Position.Z;
         var hide = ahead < reach || ahead > numberRange;
         if (hide == _numberHidden)
         {
@@ -105,12 +118,13 @@ public class Target : Component, IContentRequirements
         _levelText!.text = level >= 2 ? level.ToString(CultureInfo.InvariantCulture) : string.Empty;
         if (_type == TargetType.large)
         {
-            Engine.Tweens.TweenScale(Transform, 2f, 0f);
+            // Sized at once, so that the bones built for its fall are built at this size.
+            Transform.LocalScale = new Vector3(2f);
             _accesories[1].SetActive(true);
         }
         else if (_type == TargetType.mid)
         {
-            Engine.Tweens.TweenScale(Transform, 1.5f, 0f);
+            Transform.LocalScale = new Vector3(1.5f);
             _accesories[0].SetActive(true);
         }
     }
@@ -248,23 +262,8 @@ public class Target : Component, IContentRequirements
             return;
         }
 
-        _gameManager!.multiplier = block.multiplier;
-        var tweens = Engine.Tweens;
-        foreach (var sprite in block.sprites)
-        {
-            var own = sprite.color;
-            tweens.TweenColor(sprite, Color.White, 0.2f).OnComplete(() => tweens.TweenColor(sprite, own, 0.2f));
-        }
-
-        foreach (var text in block.multiplierTexts)
-        {
-            tweens.TweenColor(text, Color.Black, 0.2f);
-            tweens.TweenScale(text.Transform, 1.2f, 0.2f).OnComplete(() =>
-            {
-                tweens.TweenColor(text, Color.White, 0.2f);
-                tweens.TweenScale(text.Transform, 1f, 0.2f);
-            });
-        }
+        _gameManager!.SetMultiplier(block.multiplier, block.overlayLabel.Length > 0 ? block.overlayLabel : block.multiplier.ToString("G15", CultureInfo.InvariantCulture) + "x");
+        block.Flash();
     }
 
     public void CheckContent(ContentCheck check)

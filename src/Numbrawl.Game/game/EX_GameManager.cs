@@ -48,9 +48,13 @@ public class EX_GameManager : GameManager<EX_GameManager>
 
     private readonly List<Image> _images = [];
     private int _shownGem = int.MinValue;
+    private double _labelledMultiplier = double.NaN;
+    private string? _multiplierLabel;
 
     protected override void OnStart()
     {
+        // The cached number texts are made with the level, not at its first pick-up or blow.
+        _ = NumberText.Of(0);
         Engine.Publisher()?.LevelStarted(LevelNumber());
         base.OnStart();
         _saveManager = SaveManager.Instance;
@@ -90,7 +94,7 @@ public class EX_GameManager : GameManager<EX_GameManager>
     {
         processFinish = true;
         finishCanvas!.SetActive(true);
-        multiplierText!.text = multiplier.ToString("G15", CultureInfo.InvariantCulture) + "x";
+        multiplierText!.text = MultiplierLabel(multiplier);
         ShowCollected();
     }
 
@@ -183,7 +187,26 @@ public class EX_GameManager : GameManager<EX_GameManager>
     private void ShowCollected()
     {
         _shownGem = levelCollecttedGem;
-        levelCollectedGemText!.text = levelCollecttedGem.ToString(CultureInfo.InvariantCulture);
+        levelCollectedGemText!.text = NumberText.Of(levelCollecttedGem);
+    }
+
+    /// <summary>The multiplier as the overlay shows it; the blocks' own (made with the row) are looked up first.</summary>
+    private string MultiplierLabel(double value)
+    {
+        if (value == _labelledMultiplier && _multiplierLabel is { } label)
+        {
+            return label;
+        }
+
+        return value.ToString("G15", CultureInfo.InvariantCulture) + "x";
+    }
+
+    /// <summary>The multiplier of a block beaten at the finish, with its label made when the row was built.</summary>
+    public void SetMultiplier(double value, string label)
+    {
+        multiplier = value;
+        _labelledMultiplier = value;
+        _multiplierLabel = label;
     }
 
     private static int LevelNumber() => (EX_LevelManager.Instance?.currentLevelNumber ?? 0) + 1;

@@ -11,7 +11,8 @@ public static class Helpers
     private static Camera? _camera;
     private static Dictionary<float, Wait> WaitDictionary = [];
     private static Vector2 _eventDataCurrentPosition;
-    private static List<UiRaycastResult> _results = [];
+    /// <summary>The hits of the last look, kept for the next one: a press asks every time.</summary>
+    private static List<UiRaycastResult> _results = new(16);
 
     static Helpers()
     {
@@ -19,7 +20,7 @@ public static class Helpers
         {
             _camera = null;
             WaitDictionary = [];
-            _results = [];
+            _results = new(16);
         };
     }
 
@@ -60,7 +61,7 @@ public static class Helpers
         }
 
         _eventDataCurrentPosition = engine.Input.Position;
-        _results = [];
+        _results.Clear();
         engine.EventSystem.RaycastAll(_eventDataCurrentPosition, _results);
         return _results.Count > 0;
     }

@@ -26,7 +26,28 @@ internal static class Ragdoll
             {
                 part.isKinematic = true;
                 part.Simulated = !holdOut;
+                if (holdOut)
+                {
+                    // Built now, asleep, so that the fall wakes them and builds nothing.
+                    part.Prebuild();
+                }
+
                 parts.Add(part);
+            }
+        }
+    }
+
+    /// <summary>
+    /// A figure the runner nears may fall any moment: its parts are stirred (woken in the
+    /// physics, still held out), so that the fall acts at once; passed by, they sleep again.
+    /// </summary>
+    public static void Stir(List<Rigidbody> parts, bool stirred)
+    {
+        foreach (var part in parts)
+        {
+            if (part.IsAlive)
+            {
+                part.Stir(stirred);
             }
         }
     }

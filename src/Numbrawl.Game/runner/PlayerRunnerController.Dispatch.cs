@@ -119,14 +119,7 @@ public partial class PlayerRunnerController
         ChangeAnimationState(animationStates[_attackType]);
         var tweens = Engine.Tweens;
         tweens.Kill(CheckAnimId);
-        _checkAttack ??= () =>
-        {
-            if (_attacking)
-            {
-                CheckAnimation();
-            }
-        };
-        EX_TimeManager.Instance!.Timer(0.5f, _checkAttack, CheckAnimId);
+        EX_TimeManager.Instance!.Timer(0.5f, _checkAttack!, CheckAnimId);
     }
 
     /// <summary>The figure itself: a strike, a knock-back by a stronger one, or the fall at the finish.</summary>
@@ -290,10 +283,9 @@ public partial class PlayerRunnerController
         var tweens = Engine.Tweens;
         tweens.TweenX(_transform!, 0f, 0.5f);
         _rb!.Velocity = Vector3.Zero;
-        var time = Engine.Time;
-        var targetStep = 0.02f * time.Scale;
-        tweens.TweenFloat(() => time.Scale, s => time.Scale = s, 2f, 1f);
-        tweens.TweenFloat(() => time.FixedStep, s => time.FixedStep = s, targetStep, 1f);
+        var targetStep = 0.02f * Engine.Time.Scale;
+        tweens.TweenFloat(_timeScale!.Get, _timeScale.Set, 2f, 1f);
+        tweens.TweenFloat(_fixedStep!.Get, _fixedStep.Set, targetStep, 1f);
     }
 
     /// <summary>A money pick-up, worth more with every income upgrade.</summary>

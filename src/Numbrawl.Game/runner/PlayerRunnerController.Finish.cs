@@ -6,34 +6,87 @@ public partial class PlayerRunnerController
     /// <summary>How far the count-up's ticks climb: an octave from the first to the last.</summary>
     private const float CountUpPitchRise = 1f;
 
+    private int _finishCollected;
+    private int _countFrom;
+    private int _countTo;
+    private Func<int>? _countGetter;
+    private Action<int>? _countSetter;
+    private FloatSlot? _timeScale;
+    private FloatSlot? _fixedStep;
+
     /// <summary>
     /// After the fall at the finish: the overlay opens, the pick-ups count up to their multiplied
-    /// value, the extra is paid and the level is won (2.1 game seconds in all).
+    /// value, the extra is paid and the level is won (2.1 game seconds in all). Each step is a
+    /// completion made once, handed the runner as its state, so that the finish makes no closures.
     /// </summary>
     public void ProcessFinish()
     {
         var gm = _gameManager!;
-        var collectedGem = gm.levelCollecttedGem;
+        _finishCollected = gm.levelCollecttedGem;
         gm.OpenFinishCanvas();
         _levelText!.text = string.Empty;
+        Engine.Tweens.TweenScale(gm.multiplierText!.Transform, 1.5f, 0.3f).OnComplete(FinishSteps.Shrink, this);
+    }
 
-        var tweens = Engine.Tweens;
-        var label = gm.multiplierText!.Transform;
-        var timers = EX_TimeManager.Instance!;
-        tweens.TweenScale(label, 1.5f, 0.3f).OnComplete(() =>
-            tweens.TweenScale(label, 1f, 0.3f).OnComplete(() =>
-                timers.Timer(0.5f, () =>
-                {
-                    var from = gm.levelCollecttedGem;
-                    var multiplied = (int)Math.Truncate(gm.multiplier * from);
-                    tweens.TweenInt(() => gm.levelCollecttedGem, v => CountUpTo(gm, v, from, multiplied), multiplied, 0.5f, gm).OnComplete(() =>
-                    {
-                        var save = _saveManager!;
-                        save.SetMoney(true, gm.levelCollecttedGem - collectedGem);
-                        save.SaveData();
-                        timers.Timer(0.5f, gm.Win);
-                    });
-                })));
+    /// <summary>
+    /// The steps the run hands its tweens and timers (the count-up's reader and writer, the
+    /// finish's slow motion, the level text's return, the check after a blow), made with the
+    /// runner so that play makes none.
+    /// </summary>
+    private void PrepareSteps()
+    {
+        _countGetter = () => _gameManager!.levelCollecttedGem;
+        _countSetter = v => CountUpTo(_gameManager!, v, _countFrom, _countTo);
+        var time = Engine.Time;
+        _timeScale = new(() => time.Scale, s => time.Scale = s);
+        _fixedStep = new(() => time.FixedStep, s => time.FixedStep = s);
+        _levelTextBack = () => Engine.Tweens.TweenScale(_levelText!.Transform, 1f, 0.1f).SetId("leveltexScale");
+        _checkAttack = () =>
+        {
+            if (_attacking)
+            {
+                CheckAnimation();
+            }
+        };
+    }
+
+    /// <summary>A number's reader and writer for a tween.</summary>
+    private sealed record FloatSlot(Func<float> Get, Action<float> Set);
+
+    private void StartCountUp()
+    {
+        var gm = _gameManager!;
+        _countFrom = gm.levelCollecttedGem;
+        _countTo = (int)Math.Truncate(gm.multiplier * _countFrom);
+        Engine.Tweens.TweenInt(_countGetter!, _countSetter!, _countTo, 0.5f, gm).OnComplete(FinishSteps.Pay, this);
+    }
+
+    private void PayFinish()
+    {
+        var gm = _gameManager!;
+        var save = _saveManager!;
+        save.SetMoney(true, gm.levelCollecttedGem - _finishCollected);
+        save.SaveData();
+        EX_TimeManager.Instance!.Timer(0.5f, FinishSteps.Win, gm);
+    }
+
+    /// <summary>The finish's steps, each handed the runner (the last one the game manager).</summary>
+    private static class FinishSteps
+    {
+        // Each step names the next, so the last is made first.
+        public static readonly Action<object> Win = static s => ((EX_GameManager)s).Win();
+
+        public static readonly Action<object> Pay = static s => ((PlayerRunnerController)s).PayFinish();
+
+        public static readonly Action<object> Count = static s => ((PlayerRunnerController)s).StartCountUp();
+
+        public static readonly Action<object> Wait = static s => EX_TimeManager.Instance!.Timer(0.5f, Count, s);
+
+        public static readonly Action<object> Shrink = static s =>
+        {
+            var runner = (PlayerRunnerController)s;
+            runner.Engine.Tweens.TweenScale(runner._gameManager!.multiplierText!.Transform, 1f, 0.3f).OnComplete(Wait, runner);
+        };
     }
 
     /// <summary>

@@ -7,7 +7,8 @@ public partial class PlayerRunnerController
     public void CheckTargetHitable()
     {
         var gm = _gameManager!;
-        foreach (var target in gm.targets.Values)
+        // The pairs, not the values: the values' collection is an object of its own, made at its first use.
+        foreach (var (_, target) in gm.targets)
         {
             if (target.IsAlive)
             {

@@ -149,6 +149,7 @@ public partial class PlayerRunnerController : Component
         SetTimeScale(1.2f);
 
         Ragdoll.Collect(_rootBone, _bodyParts);
+        PrepareSteps();
 
         _runningHash = Animator.StringToHash("Running");
         _wallRunLeftHash = Animator.StringToHash("WallRunLeft");
@@ -296,8 +297,7 @@ public partial class PlayerRunnerController : Component
         var tweens = Engine.Tweens;
         tweens.Complete("leveltexScale");
         var text = _levelText!.Transform;
-        _levelTextBack ??= () => Engine.Tweens.TweenScale(_levelText!.Transform, 1f, 0.1f).SetId("leveltexScale");
-        tweens.TweenScale(text, 1.2f, 0.1f).SetEase(Ease.OutExpo).SetId("leveltexScale").OnComplete(_levelTextBack);
+        tweens.TweenScale(text, 1.2f, 0.1f).SetEase(Ease.OutExpo).SetId("leveltexScale").OnComplete(_levelTextBack!);
         _levelText.text = NumberText.Of(_level);
     }
 

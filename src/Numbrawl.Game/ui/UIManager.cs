@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 
 namespace Numbrawl.Game;
@@ -25,8 +24,30 @@ public abstract class UIManager<T> : Singleton<T>
     [LevelData] public GameObject? confetti;
     [LevelData] public Slider? progressionSlider;
     private int starValue;
+    private Action? _showNextLevelButton;
+    private int _starsLit;
     [LevelData] public GameObject? nextLevelButton;
     [LevelData] public GameObject? playUi;
+
+    private readonly List<ParticleEffect> _effects = [];
+    private readonly List<Button> _buttons = [];
+
+    /// <summary>The effects and buttons of the end of a level wait inactive: they are made ready with the level, not at the win.</summary>
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        Prepare(confetti);
+        Prepare(levelCompletePanel);
+        Prepare(gameOverPanel);
+        Prepare(revivePanel);
+        Prepare(nextLevelButton);
+        foreach (var star in starParticles)
+        {
+            Prepare(star);
+        }
+
+        _showNextLevelButton = ShowNextLevelButton;
+    }
 
     // ---- Buttons bound in the level data ------------------------------------------------------
 
@@ -105,10 +126,37 @@ public abstract class UIManager<T> : Singleton<T>
     public void ShowLevelCompletePanel(int value)
     {
         starValue = value;
-        StartRoutine(SetStarSize());
+        LightStars();
         playUi!.SetActive(false);
         levelCompletePanel!.SetActive(true);
-        EX_TimeManager.Instance!.Timer(1f, () => nextLevelButton!.SetActive(true));
+        EX_TimeManager.Instance!.Timer(1f, _showNextLevelButton!);
+    }
+
+    private void ShowNextLevelButton() => nextLevelButton!.SetActive(true);
+
+    private void Prepare(GameObject? root)
+    {
+        if (root is null)
+        {
+            return;
+        }
+
+        _effects.Clear();
+        root.GetComponentsInChildren(_effects, includeInactive: true);
+        foreach (var effect in _effects)
+        {
+            effect.Prepare();
+        }
+
+        _effects.Clear();
+        _buttons.Clear();
+        root.GetComponentsInChildren(_buttons, includeInactive: true);
+        foreach (var button in _buttons)
+        {
+            button.Prepare();
+        }
+
+        _buttons.Clear();
     }
 
     public void ShowGameOverPanel()
@@ -134,22 +182,49 @@ public abstract class UIManager<T> : Singleton<T>
 
     public void UpdateProgressBar(float player, float finish) => progressionSlider!.value = player / finish;
 
-    /// <summary>The star routine: each star fades and grows in, then its effect and a tap follow.</summary>
-    public IEnumerator SetStarSize()
+    /// <summary>
+    /// The stars after a second: each fades and grows in, then its effect and a tap follow, one
+    /// every 0.4 seconds. A chain of timers handed the manager, so that the panel makes no routine.
+    /// </summary>
+    private void LightStars()
     {
-        yield return Helpers.GetWait(1f);
-        var tweens = Engine.Tweens;
-        for (var i = 0; i < starValue; i++)
+        _starsLit = 0;
+        EX_TimeManager.Instance!.Timer(1f, StarSteps.Light, this);
+    }
+
+    private void LightStar()
+    {
+        if (_starsLit >= starValue || _starsLit >= stars.Length)
         {
-            var star = stars[i];
-            star.SetActive(true);
-            var image = star.GetComponent<Image>()!;
-            tweens.TweenFade(image, 0f, 0f);
-            tweens.TweenFade(image, 1f, 0.2f);
-            tweens.TweenScale(star.Transform, 1f, 0.4f).SetEase(Ease.InQuad);
-            yield return Helpers.GetWait(0.4f);
-            starParticles[i].SetActive(true);
-            Engine.PlayHaptic(HapticPattern.RigidImpact);
+            return;
         }
+
+        var star = stars[_starsLit];
+        star.SetActive(true);
+        var image = star.GetComponent<Image>()!;
+        var tweens = Engine.Tweens;
+        tweens.TweenFade(image, 0f, 0f);
+        tweens.TweenFade(image, 1f, 0.2f);
+        tweens.TweenScale(star.Transform, 1f, 0.4f).SetEase(Ease.InQuad);
+        EX_TimeManager.Instance!.Timer(0.4f, StarSteps.Burst, this);
+    }
+
+    private void BurstStar()
+    {
+        if (_starsLit < starParticles.Length)
+        {
+            starParticles[_starsLit].SetActive(true);
+        }
+
+        Engine.PlayHaptic(HapticPattern.RigidImpact);
+        _starsLit++;
+        LightStar();
+    }
+
+    private static class StarSteps
+    {
+        public static readonly Action<object> Light = static s => ((UIManager<T>)s).LightStar();
+
+        public static readonly Action<object> Burst = static s => ((UIManager<T>)s).BurstStar();
     }
 }
