@@ -248,6 +248,11 @@ public sealed partial class PhysicsSystem
         _currentKeys.Clear();
         _pairs.Clear();
 
+        // The broad phase hands pairs over in an order of its own, which is not the same from run
+        // to run: entries of one step reach their objects in the order the colliders entered the
+        // simulation, so a run repeats exactly.
+        SortByPair(collisions, _events.Count);
+
         var world = Engine.World;
         for (var i = collisions; i < _events.Count; i++)
         {
@@ -287,6 +292,24 @@ public sealed partial class PhysicsSystem
         if (receiver.Attached is { } rb && rb.IsAlive && !ReferenceEquals(rb.GameObject, target))
         {
             world.DispatchCollisionEnter(rb.GameObject, contact);
+        }
+    }
+
+    /// <summary>Insertion sort of a few events by their pair's collider ids; it allocates nothing.</summary>
+    private void SortByPair(int from, int to)
+    {
+        for (var i = from + 1; i < to; i++)
+        {
+            var item = _events[i];
+            var key = PairKey(item.A.Id, item.B.Id);
+            var j = i - 1;
+            while (j >= from && PairKey(_events[j].A.Id, _events[j].B.Id) > key)
+            {
+                _events[j + 1] = _events[j];
+                j--;
+            }
+
+            _events[j + 1] = item;
         }
     }
 

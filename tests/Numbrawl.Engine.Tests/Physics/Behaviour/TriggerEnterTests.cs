@@ -104,6 +104,32 @@ public class TriggerEnterTests
         Assert.Equal(2, log.Triggers.Count);
     }
 
+    [Fact]
+    public void EntriesOfOneStep_ArriveInTheOrderTheVolumesEntered()
+    {
+        // Volumes scattered round a ring in a shuffled order: the broad phase meets them in an
+        // order of its own, while the entries must come in the order the volumes were made.
+        var engine = PhysicsScene.NewEngine();
+        int[] places = [7, 2, 11, 4, 0, 9, 5, 1, 10, 3, 8, 6];
+        var volumes = new List<string>();
+        foreach (var place in places)
+        {
+            var angle = place * MathF.Tau / places.Length;
+            var name = "Volume" + place;
+            engine.Box(name, new Vector3(2.5f * MathF.Cos(angle), 0f, 2.5f * MathF.Sin(angle)), new Vector3(0.4f), trigger: true);
+            volumes.Add(name);
+        }
+
+        var mover = engine.Sphere("Mover", new Vector3(0f, 0f, -20f), 3f);
+        mover.Body(kinematic: true, gravity: false);
+        var log = mover.AddComponent<ContactRecorder>();
+        engine.Steps(2);
+        mover.Transform.Position = Vector3.Zero;
+        engine.Steps(1);
+
+        Assert.Equal(volumes, log.Triggers.Select(c => c.GameObject.Name));
+    }
+
     private static void Configure(GameObject go, Motion motion)
     {
         if (motion != Motion.Static)
