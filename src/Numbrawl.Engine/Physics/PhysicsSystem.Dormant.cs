@@ -76,22 +76,10 @@ public sealed partial class PhysicsSystem
             return;
         }
 
-        var t = rb.Transform;
-        var body = world.CreateRigidBody();
-        body.Tag = rb;
-        body.MotionType = MotionType.Dynamic;
+        var body = CreateBody(world, rb, MotionType.Dynamic, rb.Stirred ? TimeSpan.MaxValue : TimeSpan.Zero);
         body.AffectedByGravity = false;
-        body.DeactivationTime = rb.Stirred ? TimeSpan.MaxValue : TimeSpan.Zero;
-        body.Position = t.Position.ToJitter();
-        body.Orientation = t.Rotation.ToJitter();
-        body.BeginCollide += _onBeginCollide;
-        body.EndCollide += _onEndCollide;
-        rb.Id = NextId();
-        rb.Body = body;
         rb.Dormant = true;
-        rb.CenterOfMass = System.Numerics.Vector3.Zero;
         rb.AppliedKinematic = false;
-        rb.AppliedDrag = -1f;
         rb.AppliedAngularDrag = -1f;
 
         _scratchColliders.Clear();

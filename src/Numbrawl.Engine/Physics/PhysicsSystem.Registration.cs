@@ -21,21 +21,9 @@ public sealed partial class PhysicsSystem
             return;
         }
 
-        var t = rb.Transform;
-        var body = world.CreateRigidBody();
-        body.Tag = rb;
-        body.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-        body.DeactivationTime = TimeSpan.MaxValue;
+        var body = CreateBody(world, rb, rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic, TimeSpan.MaxValue);
         ReserveContacts(body, MovingContacts);
-        body.Position = t.Position.ToJitter();
-        body.Orientation = t.Rotation.ToJitter();
-        body.BeginCollide += _onBeginCollide;
-        body.EndCollide += _onEndCollide;
-        rb.Id = NextId();
-        rb.Body = body;
-        rb.CenterOfMass = Vector3.Zero;
         rb.AppliedKinematic = rb.isKinematic;
-        rb.AppliedDrag = -1f;
         ApplySettings(rb, force: true);
         if (!rb.isKinematic)
         {
@@ -181,6 +169,25 @@ public sealed partial class PhysicsSystem
         }
 
         return null;
+    }
+
+    /// <summary>A Jitter body for the rigid body at its transform's pose, reporting its contacts.</summary>
+    private Jitter2.Dynamics.RigidBody CreateBody(Jitter2.World world, Rigidbody rb, MotionType motion, TimeSpan deactivation)
+    {
+        var t = rb.Transform;
+        var body = world.CreateRigidBody();
+        body.Tag = rb;
+        body.MotionType = motion;
+        body.DeactivationTime = deactivation;
+        body.Position = t.Position.ToJitter();
+        body.Orientation = t.Rotation.ToJitter();
+        body.BeginCollide += _onBeginCollide;
+        body.EndCollide += _onEndCollide;
+        rb.Id = NextId();
+        rb.Body = body;
+        rb.CenterOfMass = Vector3.Zero;
+        rb.AppliedDrag = -1f;
+        return body;
     }
 
     private void Attach(Collider c, Rigidbody? owner)
