@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Runtime.InteropServices;
 
 namespace Numbrawl.Desktop.Rendering;
 
@@ -12,20 +11,26 @@ namespace Numbrawl.Desktop.Rendering;
 /// buffer swap and the game's step). Off, a mark is one test of a flag. The waits themselves
 /// slow the frame: compare phases with each other, not with --stats.
 /// </summary>
-internal sealed partial class FrameProfile
+internal sealed class FrameProfile
 {
     private const int Capacity = 1 << 14;
 
+    // First uses of meshes, texts and code paths allocate; the allocation figure leaves them out.
+    private const int WarmupFrames = 60;
+
     private readonly string[] _names;
     private readonly double[][] _times;
+    private readonly long[] _allocated;
     private int _frames;
     private long _last;
+    private long _lastAllocated;
 
     public FrameProfile(string[] names)
     {
         Enabled = Environment.GetEnvironmentVariable("NUMBRAWL_PROFILE_RENDER") == "1";
         _names = names;
         _times = new double[names.Length][];
+        _allocated = new long[names.Length];
         for (var i = 0; i < names.Length; i++)
         {
             _times[i] = Enabled ? new double[Capacity] : [];
@@ -43,7 +48,7 @@ internal sealed partial class FrameProfile
         }
 
         Rlgl.DrawRenderBatchActive();
-        Finish();
+        Gl.Finish();
         var now = Stopwatch.GetTimestamp();
         if (_last != 0 && _frames < Capacity)
         {
@@ -51,6 +56,13 @@ internal sealed partial class FrameProfile
         }
 
         _last = now;
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        if (_lastAllocated != 0 && _frames >= WarmupFrames && _frames < Capacity)
+        {
+            _allocated[phase] += allocated - _lastAllocated;
+        }
+
+        _lastAllocated = allocated;
         if (phase == _names.Length - 1 && _frames < Capacity)
         {
             _frames++;
@@ -74,9 +86,23 @@ internal sealed partial class FrameProfile
             text.Append(' ').Append(_names[i]).Append(' ').Append(sorted[n / 2].ToString("0.00", CultureInfo.InvariantCulture));
         }
 
+        if (n > WarmupFrames)
+        {
+            // Where the steady frames allocate: each phase should show nothing.
+            text.Append("; allocated B/frame:");
+            var any = false;
+            for (var i = 0; i < _names.Length; i++)
+            {
+                if (_allocated[i] != 0)
+                {
+                    any = true;
+                    text.Append(' ').Append(_names[i]).Append(' ').Append((_allocated[i] / (double)(n - WarmupFrames)).ToString("0.#", CultureInfo.InvariantCulture));
+                }
+            }
+
+            text.Append(any ? string.Empty : " none");
+        }
+
         return text.ToString();
     }
-
-    [LibraryImport("libGL.so.1", EntryPoint = "glFinish")]
-    private static partial void Finish();
 }

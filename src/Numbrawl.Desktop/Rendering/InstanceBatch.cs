@@ -9,28 +9,68 @@ namespace Numbrawl.Desktop.Rendering;
 /// row carries the colour (red, green, blue) and a lit/unlit mark, which the instanced shaders
 /// read back and clear. Instanced drawing leaves its per-instance attributes in the mesh's
 /// vertex array, so the batch draws its own copies of the meshes it is given and the plain
-/// meshes stay fit for ordinary draws. Nothing is allocated per frame once the groups have
-/// grown to the scene's size.
+/// meshes stay fit for ordinary draws. The places of all groups share one buffer, sized by
+/// <see cref="Reserve"/> to the scene's meshes before they are added (each mesh is placed at most
+/// once a pass), so a crowd coming into view grows nothing in the middle of play.
 /// </summary>
-internal sealed class InstanceBatch : IDisposable
+internal sealed unsafe class InstanceBatch : IDisposable
 {
     /// <summary>Where both instanced shaders take the instance matrix (four slots from here).</summary>
     public const int InstanceLocation = 8;
 
-    private readonly Dictionary<uint, Group> _groups = [];
-    private readonly List<Group> _order = [];
+    // Room for every primitive at every level of detail, and the capsules of many proportions,
+    // without growing the tables during play.
+    private const int GroupRoom = 256;
+
+    private readonly Dictionary<uint, int> _groupOf = new(GroupRoom);
+    private readonly List<Mesh> _meshes = new(GroupRoom);
+    private int[] _counts = new int[GroupRoom];
+    private int[] _starts = new int[GroupRoom];
+
+    // Places in the order they came, the group of each, and the same places sorted by group.
+    private Matrix4x4[] _places = new Matrix4x4[64];
+    private int[] _groups = new int[64];
+    private Matrix4x4[] _sorted = new Matrix4x4[64];
+    private int _placed;
 
     /// <summary>Draw calls made since the counter was last reset.</summary>
     public int DrawCalls { get; set; }
 
+    /// <summary>Triangles sent since the counter was last reset.</summary>
+    public int Triangles { get; set; }
+
+    /// <summary>Makes room for <paramref name="places"/> places in one pass (the buffer only ever grows).</summary>
+    public void Reserve(int places)
+    {
+        if (places <= _places.Length)
+        {
+            return;
+        }
+
+        var size = (int)Math.Min(Array.MaxLength, BitOperations.RoundUpToPowerOf2((uint)places));
+        Array.Resize(ref _places, size);
+        Array.Resize(ref _groups, size);
+        _sorted = new Matrix4x4[size];
+    }
+
     /// <summary>Places <paramref name="source"/> by <paramref name="model"/> (System.Numerics convention) in its colour.</summary>
     public void Add(in Mesh source, in Matrix4x4 model, RlColor color, bool unlit)
     {
-        if (!_groups.TryGetValue(source.VaoId, out var group))
+        if (!_groupOf.TryGetValue(source.VaoId, out var group))
         {
-            group = new Group(Copy(source));
-            _groups[source.VaoId] = group;
-            _order.Add(group);
+            group = _meshes.Count;
+            _groupOf[source.VaoId] = group;
+            _meshes.Add(Copy(source));
+            if (group == _counts.Length)
+            {
+                Array.Resize(ref _counts, group * 2);
+                Array.Resize(ref _starts, group * 2);
+            }
+        }
+
+        if (_placed == _places.Length)
+        {
+            Reserve(_placed + 1);
         }
 
         var m = RaylibConversions.ToRaylib(model);
@@ -38,37 +78,61 @@ internal sealed class InstanceBatch : IDisposable
         m.M42 = color.G / 255f;
         m.M43 = color.B / 255f;
         m.M44 = unlit ? 2f : 1f;
-        group.Add(m);
+        _places[_placed] = m;
+        _groups[_placed] = group;
+        _placed++;
+        _counts[group]++;
     }
 
     /// <summary>Draws every gathered place with <paramref name="material"/> (an instanced shader, its uniforms set) and empties the groups.</summary>
     public void Flush(RlMaterial material)
     {
-        foreach (var group in _order)
+        var groups = _meshes.Count;
+        var start = 0;
+        for (var g = 0; g < groups; g++)
         {
-            if (group.Count == 0)
-            {
-                continue;
-            }
-
-            Raylib.DrawMeshInstanced(group.Mesh, material, group.Places, group.Count);
-            DrawCalls++;
-            group.Count = 0;
+            _starts[g] = start;
+            start += _counts[g];
         }
+
+        for (var i = 0; i < _placed; i++)
+        {
+            _sorted[_starts[_groups[i]]++] = _places[i];
+        }
+
+        fixed (Matrix4x4* sorted = _sorted)
+        {
+            for (var g = 0; g < groups; g++)
+            {
+                var count = _counts[g];
+                if (count == 0)
+                {
+                    continue;
+                }
+
+                // Each group's places end where its start has been moved to.
+                Raylib.DrawMeshInstanced(_meshes[g], material, sorted + (_starts[g] - count), count);
+                DrawCalls++;
+                Triangles += count * _meshes[g].TriangleCount;
+                _counts[g] = 0;
+            }
+        }
+
+        _placed = 0;
     }
 
     public void Dispose()
     {
-        foreach (var group in _order)
+        foreach (var mesh in _meshes)
         {
-            Raylib.UnloadMesh(group.Mesh);
+            Raylib.UnloadMesh(mesh);
         }
 
-        _order.Clear();
-        _groups.Clear();
+        _meshes.Clear();
+        _groupOf.Clear();
     }
 
-    private static unsafe Mesh Copy(in Mesh source)
+    private static Mesh Copy(in Mesh source)
     {
         var copy = new Mesh(source.VertexCount, source.TriangleCount);
         copy.AllocVertices();
@@ -96,26 +160,5 @@ internal sealed class InstanceBatch : IDisposable
 
         Raylib.UploadMesh(ref copy, false);
         return copy;
-    }
-
-    private sealed class Group(Mesh mesh)
-    {
-        public Mesh Mesh { get; } = mesh;
-
-        public Matrix4x4[] Places { get; private set; } = new Matrix4x4[16];
-
-        public int Count { get; set; }
-
-        public void Add(in Matrix4x4 place)
-        {
-            if (Count == Places.Length)
-            {
-                var grown = new Matrix4x4[Places.Length * 2];
-                Array.Copy(Places, grown, Count);
-                Places = grown;
-            }
-
-            Places[Count++] = place;
-        }
     }
 }

@@ -16,6 +16,26 @@ internal sealed class MeshBuilder
 
     public int VertexCount => _positions.Count;
 
+    /// <summary>Room for a mesh of this many vertices and indices without growing.</summary>
+    public MeshBuilder Reserve(int vertices, int indices)
+    {
+        _positions.EnsureCapacity(vertices);
+        _normals.EnsureCapacity(vertices);
+        _uvs.EnsureCapacity(vertices);
+        _indices.EnsureCapacity(indices);
+        return this;
+    }
+
+    /// <summary>Forgets what was built, keeping the room it took.</summary>
+    public MeshBuilder Clear()
+    {
+        _positions.Clear();
+        _normals.Clear();
+        _uvs.Clear();
+        _indices.Clear();
+        return this;
+    }
+
     public int Vertex(Vector3 position, Vector3 normal, Vector2 uv)
     {
         _positions.Add(position);

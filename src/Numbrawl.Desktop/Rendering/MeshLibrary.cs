@@ -5,32 +5,35 @@ namespace Numbrawl.Desktop.Rendering;
 /// <summary>
 /// The uploaded meshes of the primitive shapes, made on first use and kept until the window
 /// closes. Capsules are cached per proportion (height over diameter, in steps of 1/8). Round
-/// shapes have a coarse variant for curves too small to show their facets.
+/// shapes come in every level of <see cref="MeshDetail"/>.
 /// </summary>
 internal sealed class MeshLibrary : IDisposable
 {
     private static readonly int ShapeCount = Enum.GetValues<PrimitiveShape>().Length;
 
-    private readonly Mesh?[] _shapes = new Mesh?[ShapeCount * 2];
-    private readonly Dictionary<int, Mesh> _capsules = [];
+    private readonly Mesh?[] _shapes = new Mesh?[ShapeCount * MeshDetails.Count];
+
+    // A new mesh is wanted whenever a figure of new proportions comes into view, or a curve into
+    // another level of detail: room made up front, so that neither allocates during play.
+    private readonly Dictionary<int, Mesh> _capsules = new(512);
+    private readonly MeshBuilder _builder = new MeshBuilder().Reserve(4096, 16384);
 
     /// <summary>
     /// The mesh for a renderer and the scale that stretches the unit mesh to the renderer's size.
-    /// Shapes without curves have one mesh whatever <paramref name="coarse"/> says.
+    /// Shapes without curves have one mesh whatever <paramref name="detail"/> says.
     /// </summary>
-    public Mesh Get(PrimitiveShape shape, Vector3 size, bool coarse, out Vector3 meshScale)
+    public Mesh Get(PrimitiveShape shape, Vector3 size, MeshDetail detail, out Vector3 meshScale)
     {
         meshScale = size;
+        var level = Math.Clamp((int)detail, 0, MeshDetails.Count - 1);
         if (shape == PrimitiveShape.Capsule)
         {
             var diameter = MathF.Max(1e-4f, MathF.Min(MathF.Abs(size.X), MathF.Abs(size.Z)));
             var steps = Math.Clamp((int)MathF.Round(MathF.Abs(size.Y) / diameter * 8f), 8, 160);
-            var key = coarse ? -steps : steps;
+            var key = (steps * MeshDetails.Count) + level;
             if (!_capsules.TryGetValue(key, out var capsule))
             {
-                capsule = (coarse
-                    ? PrimitiveMeshes.Capsule(steps / 8f, CoarseCapRings, PrimitiveMeshes.CoarseSegments)
-                    : PrimitiveMeshes.Capsule(steps / 8f)).Upload();
+                capsule = PrimitiveMeshes.Capsule(steps / 8f, CapRings[level], MeshDetails.Segments((MeshDetail)level), _builder).Upload();
                 _capsules[key] = capsule;
             }
 
@@ -43,14 +46,18 @@ internal sealed class MeshLibrary : IDisposable
             index = (int)PrimitiveShape.Box;
         }
 
-        coarse &= IsRound((PrimitiveShape)index);
-        var slot = coarse ? index + ShapeCount : index;
+        if (!IsRound((PrimitiveShape)index))
+        {
+            level = 0;
+        }
+
+        var slot = (level * ShapeCount) + index;
         if (_shapes[slot] is { } mesh)
         {
             return mesh;
         }
 
-        var made = Build((PrimitiveShape)index, coarse).Upload();
+        var made = Build((PrimitiveShape)index, (MeshDetail)level, _builder).Upload();
         _shapes[slot] = made;
         return made;
     }
@@ -78,17 +85,28 @@ internal sealed class MeshLibrary : IDisposable
         _capsules.Clear();
     }
 
-    private const int CoarseCapRings = 3;
-    private const int CoarseSphereRings = 6;
+    // Per level of detail, from full to tiny: rings of a capsule's cap (a quarter circle) and of
+    // a sphere (a half circle), cut no coarser than the segments around them.
+    private static readonly int[] CapRings = [6, 3, 3, 2];
+    private static readonly int[] SphereRings = [10, 6, 6, 3];
 
-    private static MeshBuilder Build(PrimitiveShape shape, bool coarse) => shape switch
+    // A torus is cut around its ring and around its tube.
+    private static readonly int[] TorusRing = [32, 24, 16, 12];
+    private static readonly int[] TorusTube = [10, 8, 6, 4];
+
+    private static MeshBuilder Build(PrimitiveShape shape, MeshDetail detail, MeshBuilder into)
     {
-        PrimitiveShape.Sphere => coarse ? PrimitiveMeshes.Sphere(CoarseSphereRings, PrimitiveMeshes.CoarseSegments) : PrimitiveMeshes.Sphere(),
-        PrimitiveShape.Cylinder => PrimitiveMeshes.Cylinder(coarse ? PrimitiveMeshes.CoarseSegments : PrimitiveMeshes.Segments),
-        PrimitiveShape.Cone => PrimitiveMeshes.Cone(coarse ? PrimitiveMeshes.CoarseSegments : PrimitiveMeshes.Segments),
-        PrimitiveShape.Plane => PrimitiveMeshes.Plane(),
-        PrimitiveShape.Torus => coarse ? PrimitiveMeshes.Torus(6, 16) : PrimitiveMeshes.Torus(),
-        PrimitiveShape.Wedge => PrimitiveMeshes.Wedge(),
-        _ => PrimitiveMeshes.Box(),
-    };
+        var level = (int)detail;
+        var segments = MeshDetails.Segments(detail);
+        return shape switch
+        {
+            PrimitiveShape.Sphere => PrimitiveMeshes.Sphere(SphereRings[level], segments, into),
+            PrimitiveShape.Cylinder => PrimitiveMeshes.Cylinder(segments, into),
+            PrimitiveShape.Cone => PrimitiveMeshes.Cone(segments, into),
+            PrimitiveShape.Plane => PrimitiveMeshes.Plane(into),
+            PrimitiveShape.Torus => PrimitiveMeshes.Torus(TorusTube[level], TorusRing[level], into),
+            PrimitiveShape.Wedge => PrimitiveMeshes.Wedge(into),
+            _ => PrimitiveMeshes.Box(into),
+        };
+    }
 }

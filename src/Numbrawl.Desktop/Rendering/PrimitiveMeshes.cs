@@ -6,20 +6,18 @@ namespace Numbrawl.Desktop.Rendering;
 /// The geometry of the primitive shapes. Each fills the unit box [-0.5, 0.5]³ around the origin
 /// (the plane lies flat at y = 0 facing up); capsules are made per proportion so that their caps
 /// stay round when stretched. Kept low-poly: software GL is bound by triangles. The round
-/// shapes come in two levels of detail: full, and a coarse one of half the segments for places
-/// where a curve covers only a few pixels (or shadow-map texels) and the difference cannot be seen.
+/// shapes come in the levels of <see cref="MeshDetail"/>, fewer segments where a curve covers
+/// fewer pixels (or shadow-map texels). Each can fill a given builder, emptied first, so that
+/// meshes made during play reuse its room.
 /// </summary>
 internal static class PrimitiveMeshes
 {
     /// <summary>Segments around a round shape at full detail.</summary>
     public const int Segments = 16;
 
-    /// <summary>Segments around a round shape at coarse detail.</summary>
-    public const int CoarseSegments = 8;
-
-    public static MeshBuilder Box()
+    public static MeshBuilder Box(MeshBuilder? into = null)
     {
-        var b = new MeshBuilder();
+        var b = into?.Clear() ?? new MeshBuilder();
         for (var axis = 0; axis < 3; axis++)
         {
             for (var sign = -1; sign <= 1; sign += 2)
@@ -35,9 +33,9 @@ internal static class PrimitiveMeshes
         return b;
     }
 
-    public static MeshBuilder Sphere(int rings = 10, int segments = Segments)
+    public static MeshBuilder Sphere(int rings = 10, int segments = Segments, MeshBuilder? into = null)
     {
-        var b = new MeshBuilder();
+        var b = into?.Clear() ?? new MeshBuilder();
         for (var r = 0; r <= rings; r++)
         {
             var phi = MathF.PI * r / rings;
@@ -54,9 +52,9 @@ internal static class PrimitiveMeshes
     }
 
     /// <summary>A capsule of diameter 1 and total height <paramref name="height"/> (at least 1).</summary>
-    public static MeshBuilder Capsule(float height, int capRings = 6, int segments = Segments)
+    public static MeshBuilder Capsule(float height, int capRings = 6, int segments = Segments, MeshBuilder? into = null)
     {
-        var b = new MeshBuilder();
+        var b = into?.Clear() ?? new MeshBuilder();
         var half = MathF.Max(0f, (height * 0.5f) - 0.5f);
         var rows = 0;
         for (var cap = 0; cap < 2; cap++)
@@ -84,9 +82,9 @@ internal static class PrimitiveMeshes
         return b;
     }
 
-    public static MeshBuilder Cylinder(int segments = Segments)
+    public static MeshBuilder Cylinder(int segments = Segments, MeshBuilder? into = null)
     {
-        var b = new MeshBuilder();
+        var b = into?.Clear() ?? new MeshBuilder();
         for (var row = 0; row < 2; row++)
         {
             var y = row == 0 ? 0.5f : -0.5f;
@@ -105,9 +103,9 @@ internal static class PrimitiveMeshes
     }
 
     /// <summary>Base of diameter 1 at y = -0.5, apex at y = +0.5.</summary>
-    public static MeshBuilder Cone(int segments = Segments)
+    public static MeshBuilder Cone(int segments = Segments, MeshBuilder? into = null)
     {
-        var b = new MeshBuilder();
+        var b = into?.Clear() ?? new MeshBuilder();
         var slope = 0.5f; // radius over height, for the side normals
         for (var s = 0; s < segments; s++)
         {
@@ -127,17 +125,17 @@ internal static class PrimitiveMeshes
         return b;
     }
 
-    public static MeshBuilder Plane()
+    public static MeshBuilder Plane(MeshBuilder? into = null)
     {
-        var b = new MeshBuilder();
+        var b = into?.Clear() ?? new MeshBuilder();
         b.Quad(new Vector3(-0.5f, 0f, -0.5f), new Vector3(0.5f, 0f, -0.5f), new Vector3(0.5f, 0f, 0.5f), new Vector3(-0.5f, 0f, 0.5f), Vector3.UnitY);
         return b;
     }
 
     /// <summary>A ring in the x–z plane: outer diameter 1, tube radius 0.1.</summary>
-    public static MeshBuilder Torus(int tubeSegments = 10, int ringSegments = 32)
+    public static MeshBuilder Torus(int tubeSegments = 10, int ringSegments = 32, MeshBuilder? into = null)
     {
-        var b = new MeshBuilder();
+        var b = into?.Clear() ?? new MeshBuilder();
         const float ring = 0.4f;
         const float tube = 0.1f;
         for (var i = 0; i <= ringSegments; i++)
@@ -158,9 +156,9 @@ internal static class PrimitiveMeshes
     }
 
     /// <summary>A ramp rising along +z: flat at the back (z = -0.5), full height at the front face (z = +0.5).</summary>
-    public static MeshBuilder Wedge()
+    public static MeshBuilder Wedge(MeshBuilder? into = null)
     {
-        var b = new MeshBuilder();
+        var b = into?.Clear() ?? new MeshBuilder();
         var l0 = new Vector3(-0.5f, -0.5f, -0.5f);
         var r0 = new Vector3(0.5f, -0.5f, -0.5f);
         var l1 = new Vector3(-0.5f, -0.5f, 0.5f);

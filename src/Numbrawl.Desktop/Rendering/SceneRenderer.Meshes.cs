@@ -5,9 +5,9 @@ namespace Numbrawl.Desktop.Rendering;
 // The camera's pass over the meshes: opaque ones batched by primitive, blend-shape meshes, painted surfaces and see-through meshes.
 internal sealed partial class SceneRenderer
 {
-    private Matrix4x4 ModelOf(MeshRenderer m, bool coarse, out Mesh mesh)
+    private Matrix4x4 ModelOf(MeshRenderer m, MeshDetail detail, out Mesh mesh)
     {
-        mesh = _meshes.Get(m.shape, m.size, coarse, out var scale);
+        mesh = _meshes.Get(m.shape, m.size, detail, out var scale);
         return Matrix4x4.CreateScale(scale) * Matrix4x4.CreateTranslation(m.offset) * m.Transform.LocalToWorld;
     }
 
@@ -31,12 +31,12 @@ internal sealed partial class SceneRenderer
 
     /// <summary>
     /// Details that would cover less than a pixel (a distant figure's eyes and buttons) are
-    /// skipped: a software renderer pays per draw, seen or not. Small curves take the coarse mesh.
+    /// skipped: a software renderer pays per draw, seen or not. Smaller curves take fewer segments.
     /// </summary>
-    private static bool Visible(in PlacedMesh p, in RenderView view, float pixelsPerUnit, out bool coarse)
+    private static bool Visible(in PlacedMesh p, in RenderView view, float pixelsPerUnit, out MeshDetail detail)
     {
         var distance = Vector3.Distance(p.Centre, view.Position);
-        coarse = distance > p.Radius && p.CurveRadius * pixelsPerUnit < CoarseBelow * distance;
+        detail = distance > p.Radius ? MeshDetails.For(p.CurveRadius * pixelsPerUnit / distance) : MeshDetail.Full;
         return distance <= p.Radius || p.Radius * pixelsPerUnit >= MinimumPixels * distance;
     }
 
@@ -60,9 +60,9 @@ internal sealed partial class SceneRenderer
 
         foreach (var p in _meshRenderers)
         {
-            if (volume.Touches(p.Centre, p.Radius) && Visible(p, view, pixelsPerUnit, out var coarse))
+            if (volume.Touches(p.Centre, p.Radius) && Visible(p, view, pixelsPerUnit, out var detail))
             {
-                DrawOrDefer(p.Renderer, view, coarse);
+                DrawOrDefer(p.Renderer, p.Material, view, detail);
             }
         }
 
@@ -74,7 +74,7 @@ internal sealed partial class SceneRenderer
         {
             if (Touches(volume, b, sidesOnly: false))
             {
-                DrawOrDefer(b, view);
+                DrawOrDefer(b, b.SharedMaterial, view);
             }
         }
 
@@ -115,9 +115,8 @@ internal sealed partial class SceneRenderer
         _profile.Mark((int)Phase.SeeThrough);
     }
 
-    private void DrawOrDefer(Renderer r, in RenderView view, bool coarse = false)
+    private void DrawOrDefer(Renderer r, Material material, in RenderView view, MeshDetail detail = MeshDetail.Full)
     {
-        var material = r.SharedMaterial;
         if (r.GameObject.Layer == Layers.Projection || material.Color.A < 0.999f)
         {
             _transparent.Add(new Transparent(r, Vector3.DistanceSquared(r.Transform.Position, view.Position)));
@@ -126,7 +125,7 @@ internal sealed partial class SceneRenderer
 
         if (r is MeshRenderer m)
         {
-            var model = ModelOf(m, coarse, out var mesh);
+            var model = ModelOf(m, detail, out var mesh);
             _instances.Add(mesh, model, RaylibConversions.ToRaylib(material.Color), material.Unlit);
             return;
         }
@@ -155,15 +154,17 @@ internal sealed partial class SceneRenderer
         switch (r)
         {
             case MeshRenderer m:
-                var model = ModelOf(m, coarse: false, out var mesh);
+                var model = ModelOf(m, MeshDetail.Full, out var mesh);
                 SetMaterial(color, unlit);
                 Raylib.DrawMesh(mesh, _lit, RaylibConversions.ToRaylib(model));
                 _singleDraws++;
+                _singleTriangles += mesh.TriangleCount;
                 break;
             case BlendShapeRenderer b when _morphs.Get(b, out var morph):
                 SetMaterial(color, unlit);
                 Raylib.DrawMesh(morph, _lit, RaylibConversions.ToRaylib(ModelOf(b)));
                 _singleDraws++;
+                _singleTriangles += morph.TriangleCount;
                 break;
         }
     }
@@ -186,7 +187,7 @@ internal sealed partial class SceneRenderer
             return;
         }
 
-        var plane = _meshes.Get(PrimitiveShape.Plane, Vector3.One, coarse: false, out _);
+        var plane = _meshes.Get(PrimitiveShape.Plane, Vector3.One, MeshDetail.Full, out _);
         SetMaterial(Color.White, unlit: false);
         foreach (var surface in _surfaces)
         {
@@ -198,6 +199,7 @@ internal sealed partial class SceneRenderer
 
             Raylib.DrawMesh(plane, _lit, RaylibConversions.ToRaylib(PaintModelOf(surface)));
             _singleDraws++;
+            _singleTriangles += plane.TriangleCount;
         }
 
         unsafe

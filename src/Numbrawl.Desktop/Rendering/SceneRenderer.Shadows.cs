@@ -15,9 +15,8 @@ internal sealed partial class SceneRenderer
         return view.Position + (f * distance) + (flat * ShadowRadius * 0.25f);
     }
 
-    private static bool CastsShadow(Renderer r)
+    private static bool CastsShadow(Renderer r, Material material)
     {
-        var material = r.SharedMaterial;
         return r.castShadows && r.GameObject.Layer != Layers.Projection && !material.Unlit && material.Color.A >= 0.5f;
     }
 
@@ -37,9 +36,9 @@ internal sealed partial class SceneRenderer
         foreach (var p in _meshRenderers)
         {
             var m = p.Renderer;
-            if (p.Radius >= MinimumShadowRadius && CastsShadow(m) && volume.Touches(p.Centre, p.Radius, sidesOnly: true))
+            if (p.Radius >= MinimumShadowRadius && CastsShadow(m, p.Material) && volume.Touches(p.Centre, p.Radius, sidesOnly: true))
             {
-                var model = ModelOf(m, p.CurveRadius * texelsPerUnit < CoarseBelow, out var mesh);
+                var model = ModelOf(m, MeshDetails.For(p.CurveRadius * texelsPerUnit), out var mesh);
                 _instances.Add(mesh, model, default, unlit: false);
             }
         }
@@ -49,10 +48,11 @@ internal sealed partial class SceneRenderer
         _profile.Mark((int)Phase.ShadowMeshes);
         foreach (var b in _morphRenderers)
         {
-            if (CastsShadow(b) && Touches(volume, b, sidesOnly: true) && _morphs.Get(b, out var mesh))
+            if (CastsShadow(b, b.SharedMaterial) && Touches(volume, b, sidesOnly: true) && _morphs.Get(b, out var mesh))
             {
                 Raylib.DrawMesh(mesh, _depth, RaylibConversions.ToRaylib(ModelOf(b)));
                 _singleDraws++;
+                _singleTriangles += mesh.TriangleCount;
             }
         }
 

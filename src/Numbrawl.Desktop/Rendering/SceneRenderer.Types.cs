@@ -24,15 +24,19 @@ internal sealed partial class SceneRenderer
 
     private readonly record struct Transparent(Renderer Renderer, float Distance);
 
-    /// <summary>A mesh renderer with its bounding sphere and curve size, worked out once a frame for both passes.</summary>
-    private readonly record struct PlacedMesh(MeshRenderer Renderer, Vector3 Centre, float Radius, float CurveRadius)
+    /// <summary>
+    /// A mesh renderer with its material, bounding sphere and curve size, worked out once a frame
+    /// for both passes. Asking for the material here, for every renderer in the scene, makes a
+    /// renderer's first material while the level starts rather than when it first comes into view.
+    /// </summary>
+    private readonly record struct PlacedMesh(MeshRenderer Renderer, Material Material, Vector3 Centre, float Radius, float CurveRadius)
     {
         public static PlacedMesh Of(MeshRenderer m)
         {
             var t = m.Transform;
             var scale = t.LossyScale;
             var size = Vector3.Abs(m.size * scale);
-            return new PlacedMesh(m, t.TransformPoint(m.offset), 0.5f * size.Length(), CurveRadiusOf(m.shape, size));
+            return new PlacedMesh(m, m.SharedMaterial, t.TransformPoint(m.offset), 0.5f * size.Length(), CurveRadiusOf(m.shape, size));
         }
 
         /// <summary>

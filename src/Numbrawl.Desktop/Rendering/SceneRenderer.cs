@@ -19,10 +19,6 @@ internal sealed partial class SceneRenderer : IDisposable
     // Eyes, buttons and soles make no shadow worth drawing.
     private const float MinimumShadowRadius = 0.1f;
 
-    // A curve this many pixels (or shadow-map texels) across or less is drawn with the coarse
-    // mesh: half the segments stray from the true outline by under a pixel at this size.
-    private const float CoarseBelow = 8f;
-
     // Long enough to read a warning of a line or two.
     private const float NoticeSeconds = 4.5f;
 
@@ -67,16 +63,18 @@ internal sealed partial class SceneRenderer : IDisposable
     private readonly List<IRenderPass> _passes = [];
     private readonly FrameProfile _profile = new(Enum.GetNames<Phase>());
 
-    private readonly List<PlacedMesh> _meshRenderers = [];
-    private readonly List<BlendShapeRenderer> _morphRenderers = [];
-    private readonly List<ParticleEffect> _effects = [];
-    private readonly List<PaintableSurface> _surfaces = [];
-    private readonly List<SpriteRenderer> _spriteRenderers = [];
-    private readonly List<TextMesh> _textMeshes = [];
-    private readonly List<Transparent> _transparent = [];
+    // Made roomy: a list that grew when a crowd came into view would allocate mid-play.
+    private readonly List<PlacedMesh> _meshRenderers = new(4096);
+    private readonly List<BlendShapeRenderer> _morphRenderers = new(64);
+    private readonly List<ParticleEffect> _effects = new(256);
+    private readonly List<PaintableSurface> _surfaces = new(64);
+    private readonly List<SpriteRenderer> _spriteRenderers = new(256);
+    private readonly List<TextMesh> _textMeshes = new(512);
+    private readonly List<Transparent> _transparent = new(512);
     private Light? _light;
     private readonly Texture2D _plainAlbedo;
     private int _singleDraws;
+    private int _singleTriangles;
 
     // The engine's own clock, not the wall's: a stepped run shows its notices frame for frame alike.
     private double _now;
@@ -142,6 +140,9 @@ internal sealed partial class SceneRenderer : IDisposable
     /// <summary>Draw calls of the last frame's scene (batches, single meshes, particles).</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Triangles of the last frame's meshes (both passes): what a software renderer's main thread pays for.</summary>
+    public int Triangles { get; private set; }
+
     /// <summary>Shows a short notice over the game (a setting toggled from the keyboard).</summary>
     public void Notify(string message) => _overlay.Notify(message, _now);
 
@@ -165,6 +166,7 @@ internal sealed partial class SceneRenderer : IDisposable
         var width = engine.Screen.Width;
         var height = engine.Screen.Height;
         Collect(world);
+        _instances.Reserve(_meshRenderers.Count);
         _texts.BeginFrame();
         _morphs.BeginFrame();
         _paints.BeginFrame();
@@ -200,8 +202,11 @@ internal sealed partial class SceneRenderer : IDisposable
         _contentErrors.Draw(ContentErrors, width, height);
         _profile.Mark((int)Phase.Interface);
         DrawCalls = _singleDraws + _instances.DrawCalls;
+        Triangles = _singleTriangles + _instances.Triangles;
         _singleDraws = 0;
+        _singleTriangles = 0;
         _instances.DrawCalls = 0;
+        _instances.Triangles = 0;
     }
 
     public void Dispose()

@@ -1,9 +1,14 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
 namespace Numbrawl.Desktop.Rendering;
 
 /// <summary>
 /// World texts drawn once into render textures, white on clear with their outline, and kept per
 /// string and outline colour; the quad that shows one is tinted with the text's colour. The
-/// least recently used entries go when the cache is full (level numbers change often).
+/// least recently used entries go when the cache is full (level numbers change often). The
+/// entries are values in a table made at full size, so a new text costs its texture and nothing
+/// of the managed heap.
 /// </summary>
 internal sealed class TextTextureCache : IDisposable
 {
@@ -11,7 +16,7 @@ internal sealed class TextTextureCache : IDisposable
     private const float OutlinePixels = 7f;
 
     // The outline colour is packed into an integer: a raylib colour as a key would be boxed on every look-up.
-    private readonly Dictionary<(string Text, uint Outline), Entry> _entries = [];
+    private readonly Dictionary<(string Text, uint Outline), Entry> _entries = new(Capacity);
     private readonly TextPainter _painter;
     private long _frame;
 
@@ -28,10 +33,11 @@ internal sealed class TextTextureCache : IDisposable
     public Entry Get(string text, RlColor outline)
     {
         var key = (text, Pack(outline));
-        if (_entries.TryGetValue(key, out var entry))
+        ref var known = ref CollectionsMarshal.GetValueRefOrNullRef(_entries, key);
+        if (!Unsafe.IsNullRef(ref known))
         {
-            entry.LastUsed = _frame;
-            return entry;
+            known.LastUsed = _frame;
+            return known;
         }
 
         if (_entries.Count >= Capacity)
@@ -39,8 +45,7 @@ internal sealed class TextTextureCache : IDisposable
             EvictOldest();
         }
 
-        entry = Render(text, outline);
-        entry.LastUsed = _frame;
+        var entry = Render(text, outline) with { LastUsed = _frame };
         _entries[key] = entry;
         return entry;
     }
@@ -100,7 +105,7 @@ internal sealed class TextTextureCache : IDisposable
 
     private static uint Pack(RlColor c) => ((uint)c.R << 24) | ((uint)c.G << 16) | ((uint)c.B << 8) | c.A;
 
-    internal sealed class Entry
+    internal record struct Entry
     {
         public RenderTexture2D Target { get; init; }
 
@@ -109,8 +114,8 @@ internal sealed class TextTextureCache : IDisposable
 
         public long LastUsed { get; set; }
 
-        public int Width => Target.Texture.Width;
+        public readonly int Width => Target.Texture.Width;
 
-        public int Height => Target.Texture.Height;
+        public readonly int Height => Target.Texture.Height;
     }
 }

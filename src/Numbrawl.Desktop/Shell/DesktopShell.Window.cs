@@ -176,7 +176,7 @@ internal static partial class DesktopShell
                 }
 
                 Raylib.EndDrawing();
-                stats?.FrameEnd(renderer.DrawCalls);
+                stats?.FrameEnd(renderer.DrawCalls, renderer.Triangles);
             }
 
             return shot is { } image ? SaveScreenshot(image, o.Screenshot!, error) : 0;

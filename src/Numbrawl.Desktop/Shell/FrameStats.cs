@@ -1,34 +1,46 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 
 namespace Numbrawl.Desktop.Shell;
 
 /// <summary>
 /// Frame times and managed allocation of a run. Frames before <see cref="WarmupFrames"/> (first
 /// uses of meshes, texts and code paths) are left out of the allocation figure; a steady frame
-/// should allocate nothing.
+/// should allocate nothing. On Linux it also tells how busy the playing thread was over the same
+/// frames: next to the frame time, that says whether the frame waits for the GL's own threads.
 /// </summary>
-internal sealed class FrameStats
+internal sealed partial class FrameStats
 {
     public const int WarmupFrames = 60;
     private const int Capacity = 1 << 17;
 
     private readonly double[] _times = new double[Capacity];
     private readonly int[] _draws = new int[Capacity];
+    private readonly int[] _triangles = new int[Capacity];
     private long _drawn;
     private long _count;
     private long _previous;
     private long _allocAtWarmup = -1;
     private long _allocLast;
     private long _steadyFrames;
+    private double _cpuAtWarmup = -1;
+    private double _cpuLast;
     private double _totalSeconds;
 
-    /// <summary>Marks the end of a frame; a drawn frame tells how many draw calls it made.</summary>
-    public void FrameEnd(int? drawCalls = null)
+    public FrameStats()
+    {
+        // The first call into the C library binds it, which allocates: done here, not in a counted frame.
+        ThreadSeconds();
+    }
+
+    /// <summary>Marks the end of a frame; a drawn frame tells how many draw calls and triangles it sent.</summary>
+    public void FrameEnd(int? drawCalls = null, int triangles = 0)
     {
         if (drawCalls is { } d)
         {
             _draws[_drawn % Capacity] = d;
+            _triangles[_drawn % Capacity] = triangles;
             _drawn++;
         }
 
@@ -46,10 +58,12 @@ internal sealed class FrameStats
         if (_count == WarmupFrames)
         {
             _allocAtWarmup = allocated;
+            _cpuAtWarmup = ThreadSeconds();
         }
         else if (_count > WarmupFrames)
         {
             _allocLast = allocated;
+            _cpuLast = ThreadSeconds();
             _steadyFrames = _count - WarmupFrames;
         }
     }
@@ -78,9 +92,38 @@ internal sealed class FrameStats
             var sortedDraws = new int[m];
             Array.Copy(_draws, sortedDraws, m);
             Array.Sort(sortedDraws);
-            draws = string.Create(CultureInfo.InvariantCulture, $", draw calls median {sortedDraws[m / 2]}, most {sortedDraws[m - 1]}");
+            var sortedTriangles = new int[m];
+            Array.Copy(_triangles, sortedTriangles, m);
+            Array.Sort(sortedTriangles);
+            draws = string.Create(CultureInfo.InvariantCulture, $", draw calls median {sortedDraws[m / 2]}, most {sortedDraws[m - 1]}, triangles median {sortedTriangles[m / 2]}");
         }
 
-        return string.Create(CultureInfo.InvariantCulture, $"stats: {_count} frames, {fps:0.0} fps, median {median:0.00} ms, worst 1% {worst:0.00} ms{draws}, allocated {alloc}");
+        var busy = _steadyFrames > 0 && _cpuAtWarmup > 0 && _cpuLast > 0
+            ? string.Create(CultureInfo.InvariantCulture, $", thread busy {(_cpuLast - _cpuAtWarmup) * 1000.0 / _steadyFrames:0.00} ms/frame")
+            : string.Empty;
+        return string.Create(CultureInfo.InvariantCulture, $"stats: {_count} frames, {fps:0.0} fps, median {median:0.00} ms, worst 1% {worst:0.00} ms{draws}, allocated {alloc}{busy}");
     }
+
+    /// <summary>Processor seconds the calling thread has used, or 0 where that cannot be read.</summary>
+    private static double ThreadSeconds()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return 0;
+        }
+
+        return ClockGetTime(ThreadCpuClock, out var t) == 0 ? t.Seconds + (t.Nanoseconds * 1e-9) : 0;
+    }
+
+    private const int ThreadCpuClock = 3;
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    [LibraryImport("libc", EntryPoint = "clock_gettime")]
+    private static partial int ClockGetTime(int clock, out TimeSpec time);
 }

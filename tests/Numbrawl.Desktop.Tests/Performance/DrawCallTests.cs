@@ -55,8 +55,8 @@ public partial class DrawCallTests
         var eight = MedianDrawCalls(8);
 
         // Three shapes (the ground is a box too) seen by the camera and by the light, the sphere
-        // and the capsule at up to two levels of detail: bounded by the shapes, not by the 96 parts.
-        const int shapeBound = 2 * (1 + 2 + 2);
+        // and the capsule at every level of detail: bounded by the shapes, not by the 96 parts.
+        const int shapeBound = 2 * (1 + Rendering.MeshDetails.Count + Rendering.MeshDetails.Count);
         Assert.InRange(one, 2, shapeBound);
         Assert.InRange(eight, one, shapeBound);
     }
