@@ -17,9 +17,10 @@ internal sealed class ParticleRenderer : IDisposable
     private const int SphereSegments = 6;
     private const float FlakeAspect = 0.6f;
 
-    private static readonly Shape CubeShape = BuildCube();
-    private static readonly Shape SphereShape = BuildSphere();
-    private static readonly Shape FlakeShape = BuildFlake();
+    // Built with the renderer, not on the first effect: that would allocate in the middle of play.
+    private readonly Shape _cube = BuildCube();
+    private readonly Shape _sphere = BuildSphere();
+    private readonly Shape _flake = BuildFlake();
 
     private Mesh _batch;
     private int _used;
@@ -42,9 +43,9 @@ internal sealed class ParticleRenderer : IDisposable
         {
             var shape = effect.look switch
             {
-                ParticleLook.Cube => CubeShape,
-                ParticleLook.Sphere => SphereShape,
-                ParticleLook.Flake => FlakeShape,
+                ParticleLook.Cube => _cube,
+                ParticleLook.Sphere => _sphere,
+                ParticleLook.Flake => _flake,
                 _ => null,
             };
             if (shape is null)
