@@ -113,6 +113,10 @@ public sealed partial class PhysicsSystem : EngineSystem, IPhysicsQueries
         SyncBeforeStep(fixedStep);
         BuildPendingJoints();
         _lastArbiter = null;
+
+        // The thread that steps need not be the one that made the simulation (a window loads
+        // its first level beside itself): Jitter2's per-thread working state is made here too.
+        JitterReserve.WarmUp();
         _world.Step(fixedStep, multiThread: false);
         SettleDormant();
         SyncAfterStep();
