@@ -68,6 +68,10 @@ internal sealed partial class SceneRenderer
 
         _profile.Mark((int)Phase.Culling);
         _instances.Flush(_litInstanced);
+
+        // A software GL shades the opaque meshes on its own threads while this one goes on with
+        // the rest of the frame, rather than all of it after the swap has been asked for.
+        Gl.Flush();
         _profile.Mark((int)Phase.Opaque);
 
         foreach (var b in _morphRenderers)
