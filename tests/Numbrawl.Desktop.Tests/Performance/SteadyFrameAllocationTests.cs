@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text;
 using Numbrawl.Desktop.Tests.Support;
 
 namespace Numbrawl.Desktop.Tests.Performance;
@@ -27,10 +29,44 @@ public class SteadyFrameAllocationTests
         ] }
         """;
 
-    [WindowFact]
-    public void BusyWorld_SteadyFramesAllocateNothing()
+    // The camera rides along a row of round shapes of many proportions and sizes, far ahead at
+    // first: they come into view, and into finer levels of detail, in the middle of the run.
+    private static string Approach()
     {
-        using var content = new ContentFolder(("worlds/build.json", """{ "worlds": [ "busy" ] }"""), ("worlds/busy.json", Busy));
+        var row = new StringBuilder();
+        string[] shapes = ["Sphere", "Capsule", "Cylinder", "Cone", "Torus"];
+        for (var i = 0; i < 40; i++)
+        {
+            var width = 0.2f + (0.05f * (i % 7));
+            var height = width * (1f + (0.4f * (i % 9)));
+            var x = ((i % 3) - 1) * 1.5f;
+            var z = 25f + (i * 1.5f);
+            row.Append(CultureInfo.InvariantCulture, $$"""
+                { "name": "Part{{i}}", "position": [{{x}}, 0.8, {{z}}], "components": [ { "type": "MeshRenderer", "shape": "{{shapes[i % shapes.Length]}}", "size": [{{width}}, {{height}}, {{width}}], "color": [0.9, {{i / 40f}}, 0.3] } ] },
+                """);
+        }
+
+        return $$"""
+            { "objects": [
+              { "name": "Path", "components": [ { "type": "SplinePath", "points": [[0, 2.5, -6], [0, 2.5, 80]] } ] },
+              { "name": "Cam", "tag": "MainCamera", "position": [0, 2.5, -6], "rotation": [12, 0, 0],
+                "components": [ { "type": "Camera" }, { "type": "SplineFollower", "follow": true, "followSpeed": 9, "applyRotation": false, "spline": { "ref": "Path" } } ] },
+              { "name": "Sun", "rotation": [50, -30, 0], "components": [ { "type": "Light", "shadows": true } ] },
+              {{row}}
+              { "name": "Ground", "position": [0, -0.25, 40], "components": [ { "type": "MeshRenderer", "size": [8, 0.5, 100], "color": "#7fc46a" } ] }
+            ] }
+            """;
+    }
+
+    [WindowFact]
+    public void ShapesComingIntoViewDuringTheRun_AllocateNothing() => AssertSteadyFramesAllocateNothing("approach", Approach());
+
+    [WindowFact]
+    public void BusyWorld_SteadyFramesAllocateNothing() => AssertSteadyFramesAllocateNothing("busy", Busy);
+
+    private static void AssertSteadyFramesAllocateNothing(string name, string world)
+    {
+        using var content = new ContentFolder(("worlds/build.json", $$"""{ "worlds": [ "{{name}}" ] }"""), ($"worlds/{name}.json", world));
 
         // Without profile-guided optimisation, so that the JIT cannot hide a boxed enumerator or
         // a closure by placing it on the stack; the shipped game must not depend on that.
