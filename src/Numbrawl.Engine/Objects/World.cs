@@ -108,6 +108,65 @@ public sealed class World
                 RunCreation(root);
             }
         }
+
+        ReserveForLoaded();
+    }
+
+    /// <summary>
+    /// A level's inactive parts (effects, panels, pick-ups' bursts) join the callback lists when
+    /// first switched on, and pieces of it leave their parents for the root as they fly off. The
+    /// lists are sized for all of it once it is loaded, so that play never grows them.
+    /// </summary>
+    private void ReserveForLoaded()
+    {
+        var needs = default(CallbackCounts);
+        foreach (var root in _roots)
+        {
+            needs.Add(root.GameObject);
+        }
+
+        _roots.EnsureCapacity(_roots.Count + needs.Objects);
+        _startQueue.EnsureCapacity(_startQueue.Count + needs.Starts);
+        _startScratch.EnsureCapacity(_startQueue.Capacity);
+        _updates.EnsureCapacity(_updates.Count + needs.Updates);
+        _physicsSteps.EnsureCapacity(_physicsSteps.Count + needs.PhysicsSteps);
+        _lateUpdates.EnsureCapacity(_lateUpdates.Count + needs.LateUpdates);
+        _quitListeners.EnsureCapacity(_quitListeners.Count + needs.QuitListeners);
+    }
+
+    /// <summary>Objects of a tree, and its components not yet in the callback lists, by the callbacks they take.</summary>
+    private struct CallbackCounts
+    {
+        public int Objects;
+        public int Starts;
+        public int Updates;
+        public int PhysicsSteps;
+        public int LateUpdates;
+        public int QuitListeners;
+
+        public void Add(GameObject go)
+        {
+            Objects++;
+            foreach (var c in go.ComponentList)
+            {
+                if (c.Registered || c is Transform)
+                {
+                    continue;
+                }
+
+                var o = c.Overrides;
+                Starts++;
+                Updates += (o & Callback.Update) != 0 ? 1 : 0;
+                PhysicsSteps += (o & Callback.PhysicsStep) != 0 ? 1 : 0;
+                LateUpdates += (o & Callback.LateUpdate) != 0 ? 1 : 0;
+                QuitListeners += (o & Callback.Quit) != 0 ? 1 : 0;
+            }
+
+            foreach (var child in go.Transform.ChildList)
+            {
+                Add(child.GameObject);
+            }
+        }
     }
 
     /// <summary>A copy of an object or template tree at a world pose; creation steps run inside the call.</summary>
