@@ -45,7 +45,13 @@ public sealed partial class PhysicsSystem
     /// <summary>False when the collider has moved beneath a body held out of the simulation and left with it.</summary>
     private bool SyncCollider(Collider c)
     {
-        c.Layer = c.GameObject.Layer;
+        var layer = c.GameObject.Layer;
+        if (layer != c.Layer)
+        {
+            c.Layer = layer;
+            FindPairsAgain(c);
+        }
+
         var t = c.Transform;
         if (c.ShapeFieldsChanged())
         {
