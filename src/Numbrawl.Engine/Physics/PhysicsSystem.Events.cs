@@ -207,24 +207,31 @@ public sealed partial class PhysicsSystem
                     continue;
                 }
 
+                // When nothing on this collider's object takes an entry, only colliders whose objects do can make one.
+                var hears = Hears(c);
+                if (!hears)
+                {
+                    if (!hearingFound)
+                    {
+                        hearingFound = true;
+                        FindHearing();
+                    }
+
+                    if ((_hearingLayers & (1 << c.Layer)) == 0)
+                    {
+                        continue;
+                    }
+                }
+
                 var end = now + Vector3.Transform(c.LocalTranslation - rb.CenterOfMass, orientation);
                 var start = (end - delta).ToJitter();
                 var direction = delta.ToJitter();
                 _sweeping = c;
-                if (Hears(c))
+                if (hears)
                 {
                     _world!.DynamicTree.SweepCastSphere(r, start, direction, 1f, _sweepPre, _sweepPost, out _, out _, out _, out _, out _);
-                    continue;
                 }
-
-                // Nothing on this collider's object takes an entry: only colliders whose objects do can make one.
-                if (!hearingFound)
-                {
-                    hearingFound = true;
-                    FindHearing();
-                }
-
-                if (_hearing.Count > 0)
+                else
                 {
                     SweepHearing(r, start, direction);
                 }

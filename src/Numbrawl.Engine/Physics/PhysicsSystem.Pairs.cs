@@ -17,6 +17,9 @@ public sealed partial class PhysicsSystem
     private readonly Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> _treeFilter;
     private readonly List<Collider> _hearing = new(64);
 
+    /// <summary>The layers that meet at least one of <see cref="_hearing"/>.</summary>
+    private int _hearingLayers;
+
     /// <summary>The tree's pair filter: false for a pair that nothing can come of while the colliders stay as they are.</summary>
     private bool TreeFilter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
@@ -78,11 +81,13 @@ public sealed partial class PhysicsSystem
     /// <summary>Colliders in the simulation whose objects take trigger entries, gathered for one step's sweeps.</summary>
     private void FindHearing()
     {
+        _hearingLayers = 0;
         foreach (var c in _colliders)
         {
             if (!c.Dormant && Hears(c))
             {
                 _hearing.Add(c);
+                _hearingLayers |= _layerCollisions[c.Layer];
             }
         }
     }

@@ -87,6 +87,18 @@ public sealed partial class PhysicsSystem
         else if (owner is not null && !ReferenceEquals(owner.GameObject, c.GameObject))
         {
             // A collider on a child of its body (a bone, an eraser carried along) may have moved within the body.
+            var direct = ReferenceEquals(t.Parent, owner.Transform);
+            if (direct && c.PlacedFromKnown && t.LocalPosition == c.PlacedFromPosition && t.LocalRotation == c.PlacedFromRotation
+                && t.LocalScale == c.PlacedFromScale)
+            {
+                // A hand on its forearm: it has only moved with the body, and its place within it is as it was.
+                return true;
+            }
+
+            c.PlacedFromKnown = direct;
+            c.PlacedFromPosition = t.LocalPosition;
+            c.PlacedFromRotation = t.LocalRotation;
+            c.PlacedFromScale = t.LocalScale;
             RelativePose(c, owner, out var translation, out var rotation);
             if (!InWorld(translation, rotation))
             {
