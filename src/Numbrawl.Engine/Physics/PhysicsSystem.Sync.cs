@@ -136,6 +136,14 @@ public sealed partial class PhysicsSystem
     {
         var body = BodyOf(rb);
         var t = rb.Transform;
+        if (!rb.AppliedKinematic && !t.HasChanged && !rb.OutOfWorldReported)
+        {
+            // Nothing has moved it since it wrote its pose back after the last step, a pose in the world.
+            rb.PreviousCenter = body.Position.ToNumerics();
+            ApplyPendingForces(rb, body, dt);
+            return;
+        }
+
         var rotation = t.Rotation;
         var target = t.Position + Vector3.Transform(rb.CenterOfMass, rotation);
         var current = body.Position.ToNumerics();
@@ -182,6 +190,11 @@ public sealed partial class PhysicsSystem
         }
 
         rb.PreviousCenter = current;
+        ApplyPendingForces(rb, body, dt);
+    }
+
+    private static void ApplyPendingForces(Rigidbody rb, Jitter2.Dynamics.RigidBody body, float dt)
+    {
         if (rb.PendingForce != Vector3.Zero || rb.PendingAcceleration != Vector3.Zero)
         {
             var dv = ((rb.PendingForce / rb.EffectiveMass) + rb.PendingAcceleration) * dt;
