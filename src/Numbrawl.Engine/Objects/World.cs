@@ -21,16 +21,26 @@ public sealed class World
     private readonly List<Component> _physicsSteps = [];
     private readonly List<Component> _lateUpdates = [];
     private readonly List<Component> _quitListeners = [];
-    private readonly List<GameObject> _destroyQueue = [];
-    private readonly List<(GameObject Target, double Due)> _timedDestroys = [];
+    // Sized for a crowd felled at once, so that the first pile in play does not grow them.
+    private readonly List<GameObject> _destroyQueue = new(64);
+    private readonly List<(GameObject Target, double Due)> _timedDestroys = new(64);
     private readonly List<Component> _componentDestroyQueue = [];
-    private readonly Stack<List<GameObject>> _objectLists = new();
+
+    // Scratch lists of a tree of objects, taken in turn when one walk runs inside another
+    // (a destroy callback that destroys): a few are ready, each large enough for a figure.
+    private const int ObjectListCapacity = 128;
+    private const int ObjectListsReady = 4;
+    private readonly Stack<List<GameObject>> _objectLists = new(ObjectListsReady);
     private bool _needsCompaction;
 
     internal World(Engine engine)
     {
         Engine = engine;
         Routines = new RoutineRunner(this);
+        for (var i = 0; i < ObjectListsReady; i++)
+        {
+            _objectLists.Push(new List<GameObject>(ObjectListCapacity));
+        }
     }
 
     public Engine Engine { get; }
@@ -310,7 +320,7 @@ public sealed class World
         var parent = target.Transform.Parent;
         if (parent is not null)
         {
-            parent.ChildList.Remove(target.Transform);
+            parent.ChildList.RemoveSame(target.Transform);
         }
         else
         {
@@ -347,7 +357,7 @@ public sealed class World
 
         c.Destroyed = true;
         Routines.StopAll(c);
-        c.Owner!.ComponentList.Remove(c);
+        c.Owner!.ComponentList.RemoveSame(c);
         _needsCompaction = true;
     }
 
@@ -394,6 +404,10 @@ public sealed class World
 
     internal void RunRoutines() => Routines.Resume();
 
+    // Made with the world rather than at the first compaction, which comes in the middle of play.
+    private readonly Predicate<Component> _isDestroyed = static c => c.Destroyed;
+    private readonly Predicate<(GameObject Target, double Due)> _isGone = static d => !d.Target.IsAlive;
+
     internal void RunDestruction()
     {
         if (_timedDestroys.Count > 0)
@@ -435,12 +449,12 @@ public sealed class World
         if (_needsCompaction)
         {
             _needsCompaction = false;
-            _updates.RemoveAll(static c => c.Destroyed);
-            _physicsSteps.RemoveAll(static c => c.Destroyed);
-            _lateUpdates.RemoveAll(static c => c.Destroyed);
-            _quitListeners.RemoveAll(static c => c.Destroyed);
-            _startQueue.RemoveAll(static c => c.Destroyed);
-            _timedDestroys.RemoveAll(static d => !d.Target.IsAlive);
+            _updates.RemoveAll(_isDestroyed);
+            _physicsSteps.RemoveAll(_isDestroyed);
+            _lateUpdates.RemoveAll(_isDestroyed);
+            _quitListeners.RemoveAll(_isDestroyed);
+            _startQueue.RemoveAll(_isDestroyed);
+            _timedDestroys.RemoveAll(_isGone);
         }
     }
 
@@ -483,7 +497,7 @@ public sealed class World
 
     internal void AddRoot(Transform t) => _roots.Add(t);
 
-    internal void RemoveRoot(Transform t) => _roots.Remove(t);
+    internal void RemoveRoot(Transform t) => _roots.RemoveSame(t);
 
     internal void AttachTree(GameObject root)
     {
@@ -781,7 +795,7 @@ public sealed class World
         }
     }
 
-    internal List<GameObject> RentObjectList() => _objectLists.Count > 0 ? _objectLists.Pop() : new List<GameObject>();
+    internal List<GameObject> RentObjectList() => _objectLists.Count > 0 ? _objectLists.Pop() : new List<GameObject>(ObjectListCapacity);
 
     internal void ReturnObjectList(List<GameObject> list)
     {

@@ -109,10 +109,12 @@ internal static class JitterReserve
                 Reserve(typeof(JWorld).GetField(name, Hidden)?.GetValue(world), Pooled);
             }
 
-            // The broad-phase tree rebalances itself now and then, through a queue and a list of its own.
+            // The broad-phase tree rebalances itself now and then, through a queue and a list of its
+            // own, and keeps the nodes of removed shapes on a stack for the next shapes.
             var tree = world.DynamicTree;
             Reserve(typeof(DynamicTree).GetField("tempList", Hidden)?.GetValue(tree), TreeNodes);
             Reserve(typeof(DynamicTree).GetField("priorityQueue", Hidden)?.GetValue(tree), TreeNodes);
+            Reserve(typeof(DynamicTree).GetField("freeNodes", Hidden)?.GetValue(tree), TreeNodes);
 
             // The bags of the contacts found and broken in a step, and of the shapes that moved.
             ReserveBag(typeof(JWorld).GetField("deferredArbiters", Hidden)?.GetValue(world), Pooled);

@@ -29,7 +29,7 @@ public sealed partial class PhysicsSystem
         }
 
         Forget(joint);
-        _joints.Remove(joint);
+        _joints.RemoveSame(joint);
     }
 
     private void BuildPendingJoints()

@@ -156,4 +156,47 @@ public class SimulationLifetimeTests
         Assert.NotNull(figure);
         Assert.True(perStep < 64, $"{perStep:F1} bytes per step");
     }
+    /// <summary>
+    /// A pile of felled figures, taken away in play, splits its island in the simulation bone by
+    /// bone. A thread's first simulation is ready for that, and the engine's own lists let go of
+    /// the bones by identity: nothing grows or is made in the steps that take the pile apart. (On a thread of its own, so that no earlier test has walked a pile on it.)
+    /// </summary>
+    [Fact]
+    public void TakingAPileOfFiguresAway_AllocatesNothingOnAFreshThread()
+    {
+        long allocated = -1;
+        Exception? failure = null;
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                var engine = PhysicsScene.NewEngine();
+                engine.Floor();
+                var pile = new List<GameObject>();
+                for (var i = 0; i < 6; i++)
+                {
+                    pile.Add(Ragdoll.Build(engine, new Vector3(0.2f * (i % 2), 1.2f + (1.1f * i), 0f)));
+                }
+
+                engine.Seconds(2f);
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                foreach (var figure in pile)
+                {
+                    engine.World.Destroy(figure);
+                    engine.Steps(2);
+                }
+
+                allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+            catch (Exception e)
+            {
+                failure = e;
+            }
+        });
+        thread.Start();
+        thread.Join();
+
+        Assert.Null(failure);
+        Assert.Equal(0, allocated);
+    }
 }
