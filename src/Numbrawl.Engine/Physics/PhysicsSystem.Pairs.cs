@@ -23,6 +23,25 @@ public sealed partial class PhysicsSystem
     /// <summary>The tree's pair filter: false for a pair that nothing can come of while the colliders stay as they are.</summary>
     private bool TreeFilter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
+        // The tree asks this of every pair it keeps on every step: the shapes of rigid bodies, met
+        // with each other or with pieces of the course, are told apart first and at the least cost.
+        if (proxyA is ColliderShape ca)
+        {
+            if (proxyB is ColliderShape cb)
+            {
+                return !ReferenceEquals(ca.RigidBody, cb.RigidBody) && Meet(ca.Collider, cb.Collider);
+            }
+
+            if (proxyB is RigidBodyShape { RigidBody.Tag: Collider b })
+            {
+                return Meet(ca.Collider, b);
+            }
+        }
+        else if (proxyB is ColliderShape cb && proxyA is RigidBodyShape { RigidBody.Tag: Collider a })
+        {
+            return Meet(a, cb.Collider);
+        }
+
         if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb)
         {
             return true;
@@ -36,8 +55,10 @@ public sealed partial class PhysicsSystem
             return false;
         }
 
-        return ColliderOf(sa) is not { } a || ColliderOf(sb) is not { } b || (!a.Dormant && !b.Dormant && LayersMeet(a, b));
+        return ColliderOf(sa) is not { } c || ColliderOf(sb) is not { } d || Meet(c, d);
     }
+
+    private bool Meet(Collider a, Collider b) => !a.Dormant && !b.Dormant && LayersMeet(a, b);
 
     /// <summary>Looks the collider's pairs up again after something the tree's filter reads has changed.</summary>
     private void FindPairsAgain(Collider c)
