@@ -209,7 +209,8 @@ internal static partial class DesktopShell
     private static StartupOutcome LoadBesideTheWindow(Numbrawl.Engine.Engine engine, ShellOptions o, RunDriver driver, string content, int? start, IPointerSource? hand, TextWriter error)
     {
         var index = start ?? -1;
-        if (start is null && Prepare(engine, o, driver, error, out index) is { } unprepared)
+        StartCheck? check = null;
+        if (start is null && Prepare(engine, o, driver, error, out index, out check) is { } unprepared)
         {
             return new StartupOutcome(unprepared, null, Prepared: false);
         }
@@ -220,7 +221,7 @@ internal static partial class DesktopShell
             return new StartupOutcome(1, audio, Prepared: true);
         }
 
-        return new StartupOutcome(LoadStartWorld(engine, o, index, error), audio, Prepared: true);
+        return new StartupOutcome(LoadStartWorld(engine, o, index, check, error), audio, Prepared: true);
     }
 
     /// <summary>The audio of a start-up load that ended, or null when it has none or failed (its failure is on its way up already).</summary>

@@ -21,6 +21,9 @@ public sealed class ContentLibrary
     private readonly Dictionary<string, Built<DataAsset>> _assets = new(StringComparer.Ordinal);
     private readonly List<string> _building = [];
     private readonly Dictionary<GameObject, (LevelDocument Document, Dictionary<GameObject, LevelNode> Nodes)> _declarations = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<string, ObjectTemplate> _unbuiltLinks = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _checkedWorlds = new(StringComparer.Ordinal);
+    private int _checkedBuilds;
 
     /// <param name="folder">The content folder (the one holding <c>worlds/</c>, <c>templates/</c>, ...).</param>
     public ContentLibrary(string folder)
@@ -88,8 +91,32 @@ public sealed class ContentLibrary
 
             var document = Document(file);
             errors.AddRange(document.Errors);
-            var roots = document.Root is null ? [] : new DocumentBuilder(this, document, errors).BuildWorld(document.Root);
-            return errors.Count == 0 ? roots : throw Failed(errors);
+            var checkedBefore = _checkedWorlds.Contains(name);
+            _checkedBuilds += checkedBefore ? 1 : 0;
+            try
+            {
+                var roots = document.Root is null ? [] : new DocumentBuilder(this, document, errors).BuildWorld(document.Root);
+                return errors.Count == 0 ? roots : throw Failed(errors);
+            }
+            finally
+            {
+                _checkedBuilds -= checkedBefore ? 1 : 0;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Declares that a world of this very content has been built whole before without an error
+    /// (see <see cref="ContentCheckRecord"/>). Its builds then leave the templates that its
+    /// fields hand to code (a level's course, above all: one is played, the others wait) to be
+    /// built when code first asks for their objects, instead of building every one of them
+    /// with the world. A world not declared is built and checked whole, every time.
+    /// </summary>
+    public void TrustCheckedWorld(string name)
+    {
+        lock (_gate)
+        {
+            _checkedWorlds.Add(name);
         }
     }
 
@@ -127,6 +154,7 @@ public sealed class ContentLibrary
             _templates.Clear();
             _declarations.Clear();
             _assets.Clear();
+            _unbuiltLinks.Clear();
         }
     }
 
@@ -232,6 +260,47 @@ public sealed class ContentLibrary
             }
 
             return Use(built, errors, from, at, file, $"template '{name}' has errors");
+        }
+    }
+
+    /// <summary>
+    /// The template a field hands to code. While a world that was checked whole before builds,
+    /// one not built yet is handed out unbuilt; it is built, and checked as the link would have
+    /// been, when its root is first asked for. Otherwise it is resolved at once, and the caller
+    /// checks the link.
+    /// </summary>
+    internal ObjectTemplate? LinkTemplate(string name, LevelNode at, LevelDocument from, ErrorList errors)
+    {
+        lock (_gate)
+        {
+            if (_checkedBuilds == 0 || _templates.ContainsKey(name) || !IsValidName(name) || !File.Exists(FileOf(TemplatesFolder, name)))
+            {
+                return ResolveTemplate(name, at, from, errors);
+            }
+
+            if (!_unbuiltLinks.TryGetValue(name, out var link))
+            {
+                link = new ObjectTemplate(name, () => BuildLink(name));
+                _unbuiltLinks[name] = link;
+            }
+
+            return link;
+        }
+    }
+
+    /// <summary>A linked template's tree, built late: the same template and the same check as at the link, or every error of both.</summary>
+    private GameObject BuildLink(string name)
+    {
+        lock (_gate)
+        {
+            var errors = new ErrorList();
+            var template = ResolveTemplate(name, null, null, errors);
+            if (template is not null && errors.Count == 0)
+            {
+                new DocumentBuilder(this, Document(FileOf(TemplatesFolder, name)), errors).CheckLinkedTemplate(template);
+            }
+
+            return template is not null && errors.Count == 0 ? template.Root : throw Failed(errors);
         }
     }
 

@@ -71,9 +71,14 @@ internal sealed partial class DocumentBuilder
         }
         else if (type == typeof(ObjectTemplate))
         {
-            if (LinkText(node, TemplateKey, type) is { } name && _library.ResolveTemplate(name.Text, name, _document, _errors) is { } template)
+            if (LinkText(node, TemplateKey, type) is { } name && _library.LinkTemplate(name.Text, name, _document, _errors) is { } template)
             {
-                _templateLinks.Add((node, template));
+                // One left unbuilt is checked when it is built.
+                if (template.IsBuilt)
+                {
+                    _templateLinks.Add((node, template));
+                }
+
                 assign(template);
             }
         }
