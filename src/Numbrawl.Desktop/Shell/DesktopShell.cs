@@ -20,6 +20,8 @@ internal static partial class DesktopShell
             return CommandLine.UsageError;
         }
 
+        var content = options.ContentDirectory ?? ContentLibrary.DefaultFolder();
+        var fingerprint = StartupWork.Fingerprint(content);
         if (RunDriver.Create(options, output, error) is not { } driver)
         {
             return 1;
@@ -59,12 +61,11 @@ internal static partial class DesktopShell
         }
 
         var stats = options.Stats ? new FrameStats() : null;
-        var content = options.ContentDirectory ?? ContentLibrary.DefaultFolder();
         int code;
         if (!options.Headless && DisplayAvailable(out _))
         {
             // The content goes in and the start world loads while the window opens.
-            code = RunWindow(engine, options, driver, content, start: null, stats, notices, error, out var prepared);
+            code = RunWindow(engine, options, driver, content, fingerprint, start: null, stats, notices, error, out var prepared);
             if (!prepared)
             {
                 return code;
@@ -72,12 +73,12 @@ internal static partial class DesktopShell
         }
         else
         {
-            if (Prepare(engine, options, driver, error, out var start, out var check) is { } failed)
+            if (Prepare(engine, options, driver, fingerprint, error, out var start, out var check) is { } failed)
             {
                 return failed;
             }
 
-            code = options.Headless ? RunHeadless(engine, options, driver, content, start, check, stats, error) : RunWindow(engine, options, driver, content, start, stats, notices, error, out _);
+            code = options.Headless ? RunHeadless(engine, options, driver, content, start, check, stats, error) : RunWindow(engine, options, driver, content, fingerprint, start, stats, notices, error, out _);
         }
 
         code = driver.Finish(engine, code);
@@ -93,7 +94,7 @@ internal static partial class DesktopShell
     /// Installs the content and finds the start world; null when the run can go on, or the exit
     /// code once the problems are printed.
     /// </summary>
-    private static int? Prepare(Numbrawl.Engine.Engine engine, ShellOptions options, RunDriver driver, TextWriter error, out int start, out StartCheck? check)
+    private static int? Prepare(Numbrawl.Engine.Engine engine, ShellOptions options, RunDriver driver, Task<string> fingerprint, TextWriter error, out int start, out StartCheck? check)
     {
         start = -1;
         check = null;
@@ -115,7 +116,7 @@ internal static partial class DesktopShell
             return CommandLine.UsageError;
         }
 
-        check = StartCheck.Begin(engine, start, new ContentCheckRecord(ContentCheckRecord.DefaultFile()));
+        check = StartCheck.Begin(engine, start, fingerprint, new ContentCheckRecord(ContentCheckRecord.DefaultFile()));
         DesktopServices.Register(engine);
         DesignerTools.Offer(engine, options);
         return null;

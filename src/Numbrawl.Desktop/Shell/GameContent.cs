@@ -7,6 +7,8 @@ namespace Numbrawl.Desktop.Shell;
 /// </summary>
 internal static class GameContent
 {
+    private const int ReadAheadThreads = 2;
+
     /// <summary>
     /// Installs the content folder (null: the default one) into the engine. On failure returns
     /// false with one line per problem in <paramref name="problems"/>.
@@ -21,7 +23,10 @@ internal static class GameContent
             return false;
         }
 
-        return Install(engine, new ContentLibrary(path), error, problems);
+        // The documents are read and parsed beside the start-up; the world builds from them.
+        var library = new ContentLibrary(path);
+        library.ReadAhead(ReadAheadThreads);
+        return Install(engine, library, error, problems);
     }
 
     /// <summary>Installs a content library into the engine (start-up, and a reload of edited content).</summary>

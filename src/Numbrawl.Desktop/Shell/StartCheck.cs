@@ -22,15 +22,25 @@ internal sealed class StartCheck
     }
 
     /// <summary>Looks the start world up in the record, and tells the engine's library when it was checked before.</summary>
-    public static StartCheck? Begin(Numbrawl.Engine.Engine engine, int start, ContentCheckRecord record)
+    /// <param name="fingerprint">The content folder's fingerprint; a folder that could not be read is checked whole and not recorded.</param>
+    public static StartCheck? Begin(Numbrawl.Engine.Engine engine, int start, Task<string> fingerprint, ContentCheckRecord record)
     {
         if (engine.Services.Get<ContentLibrary>() is not { } library)
         {
             return null;
         }
 
+        try
+        {
+            fingerprint.Wait();
+        }
+        catch (AggregateException)
+        {
+            return null;
+        }
+
         var world = engine.BuildList[start].Name;
-        var key = ContentCheckRecord.KeyOf(library.Folder, world);
+        var key = ContentCheckRecord.KeyOf(fingerprint.Result, world);
         var checkedBefore = record.Holds(library.Folder, key);
         if (checkedBefore)
         {

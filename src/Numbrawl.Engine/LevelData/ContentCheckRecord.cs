@@ -48,9 +48,12 @@ public sealed class ContentCheckRecord
         return Path.Combine(folder, DataFolder.AppName, FileName);
     }
 
-    /// <summary>What a check of <paramref name="world"/> on <paramref name="folder"/> stands for: the content's bytes, the checking code and the world.</summary>
-    public static string KeyOf(string folder, string world)
-        => $"{ContentFingerprint.Of(folder)} {ContentTypes.CodeIdentity()} {world}";
+    /// <summary>
+    /// What a check of <paramref name="world"/> stands for: the content's bytes (its
+    /// <see cref="ContentFingerprint"/>), the checking code and the world.
+    /// </summary>
+    public static string KeyOf(string fingerprint, string world)
+        => $"{fingerprint} {ContentTypes.CodeIdentity()} {world}";
 
     /// <summary>Whether the last check recorded for the folder had this key.</summary>
     public bool Holds(string folder, string key)

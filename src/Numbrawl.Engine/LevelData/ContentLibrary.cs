@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace Numbrawl.Engine;
 
 /// <summary>
@@ -17,6 +19,7 @@ public sealed class ContentLibrary
 
     private readonly Lock _gate = new();
     private readonly Dictionary<string, LevelDocument> _documents = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, Lazy<LevelDocument>> _parsing = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Built<ObjectTemplate>> _templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Built<DataAsset>> _assets = new(StringComparer.Ordinal);
     private readonly List<string> _building = [];
@@ -120,6 +123,52 @@ public sealed class ContentLibrary
         }
     }
 
+    /// <summary>
+    /// Starts reading and parsing every document of the folder on threads of their own, worlds
+    /// and shared templates first and the courses last, while the caller goes on: a build then
+    /// finds its documents parsed, or waits for the one under way. Building stays where it is.
+    /// </summary>
+    public void ReadAhead(int threads)
+    {
+        string[] files;
+        try
+        {
+            files = Directory.GetFiles(Folder, "*" + Extension, SearchOption.AllDirectories);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return;
+        }
+
+        Array.Sort(files, (a, b) => ReadOrder(a).CompareTo(ReadOrder(b)) is var c && c != 0 ? c : string.CompareOrdinal(a, b));
+        var queue = new ConcurrentQueue<string>(files);
+        for (var i = 0; i < threads; i++)
+        {
+            new Thread(() =>
+            {
+                while (queue.TryDequeue(out var file))
+                {
+                    _ = _parsing.GetOrAdd(file, static f => new Lazy<LevelDocument>(() => LevelDocument.Load(f))).Value;
+                }
+            })
+            {
+                IsBackground = true,
+                Name = "Level data read-ahead",
+            }.Start();
+        }
+    }
+
+    /// <summary>Worlds, then templates, then other assets, then the courses, which a start needs least.</summary>
+    private int ReadOrder(string file)
+    {
+        var relative = Path.GetRelativePath(Folder, file).Replace('\\', '/');
+        return relative.StartsWith(WorldsFolder + "/", StringComparison.Ordinal) ? 0
+            : relative.StartsWith(TemplatesFolder + "/courses/", StringComparison.Ordinal) ? 4
+            : relative.StartsWith(TemplatesFolder + "/", StringComparison.Ordinal) ? 1
+            : relative.StartsWith("levels/", StringComparison.Ordinal) ? 3
+            : 2;
+    }
+
     // ---- Templates and assets ---------------------------------------------------------------
 
     /// <summary>A template by name (its path under <c>templates/</c> without extension), built once.</summary>
@@ -151,6 +200,7 @@ public sealed class ContentLibrary
         lock (_gate)
         {
             _documents.Clear();
+            _parsing.Clear();
             _templates.Clear();
             _declarations.Clear();
             _assets.Clear();
@@ -449,7 +499,8 @@ public sealed class ContentLibrary
     {
         if (!_documents.TryGetValue(file, out var document))
         {
-            document = LevelDocument.Load(file);
+            // One being read ahead is waited for rather than read twice.
+            document = _parsing.GetOrAdd(file, static f => new Lazy<LevelDocument>(() => LevelDocument.Load(f))).Value;
             _documents[file] = document;
         }
 

@@ -87,11 +87,11 @@ public sealed class ContentCheckRecordTests : IDisposable
     public void Key_ChangesWithAnyByteOfTheContent_AndWithTheWorld()
     {
         var world = _content.Write("worlds/w.json", """{ "objects": [ { "name": "A" } ] }""");
-        var before = ContentCheckRecord.KeyOf(_content.Folder, "w");
+        var before = ContentCheckRecord.KeyOf(ContentFingerprint.Of(_content.Folder), "w");
 
-        Assert.Equal(before, ContentCheckRecord.KeyOf(_content.Folder, "w"));
-        Assert.NotEqual(before, ContentCheckRecord.KeyOf(_content.Folder, "v"));
+        Assert.Equal(before, ContentCheckRecord.KeyOf(ContentFingerprint.Of(_content.Folder), "w"));
+        Assert.NotEqual(before, ContentCheckRecord.KeyOf(ContentFingerprint.Of(_content.Folder), "v"));
         File.WriteAllText(world, """{ "objects": [ { "name": "B" } ] }""");
-        Assert.NotEqual(before, ContentCheckRecord.KeyOf(_content.Folder, "w"));
+        Assert.NotEqual(before, ContentCheckRecord.KeyOf(ContentFingerprint.Of(_content.Folder), "w"));
     }
 }
