@@ -20,8 +20,10 @@ internal static partial class DesktopShell
             return CommandLine.UsageError;
         }
 
+        // The content is fingerprinted and its documents parsed while the engine is made.
         var content = options.ContentDirectory ?? ContentLibrary.DefaultFolder();
         var fingerprint = StartupWork.Fingerprint(content);
+        var library = GameContent.Open(content);
         if (RunDriver.Create(options, output, error) is not { } driver)
         {
             return 1;
@@ -65,7 +67,7 @@ internal static partial class DesktopShell
         if (!options.Headless && DisplayAvailable(out _))
         {
             // The content goes in and the start world loads while the window opens.
-            code = RunWindow(engine, options, driver, content, fingerprint, start: null, stats, notices, error, out var prepared);
+            code = RunWindow(engine, options, driver, content, library, fingerprint, start: null, stats, notices, error, out var prepared);
             if (!prepared)
             {
                 return code;
@@ -73,12 +75,12 @@ internal static partial class DesktopShell
         }
         else
         {
-            if (Prepare(engine, options, driver, fingerprint, error, out var start, out var check) is { } failed)
+            if (Prepare(engine, options, driver, library, fingerprint, error, out var start, out var check) is { } failed)
             {
                 return failed;
             }
 
-            code = options.Headless ? RunHeadless(engine, options, driver, content, start, check, stats, error) : RunWindow(engine, options, driver, content, fingerprint, start, stats, notices, error, out _);
+            code = options.Headless ? RunHeadless(engine, options, driver, content, start, check, stats, error) : RunWindow(engine, options, driver, content, library, fingerprint, start, stats, notices, error, out _);
         }
 
         code = driver.Finish(engine, code);
@@ -94,12 +96,12 @@ internal static partial class DesktopShell
     /// Installs the content and finds the start world; null when the run can go on, or the exit
     /// code once the problems are printed.
     /// </summary>
-    private static int? Prepare(Numbrawl.Engine.Engine engine, ShellOptions options, RunDriver driver, Task<string> fingerprint, TextWriter error, out int start, out StartCheck? check)
+    private static int? Prepare(Numbrawl.Engine.Engine engine, ShellOptions options, RunDriver driver, ContentLibrary? library, Task<string> fingerprint, TextWriter error, out int start, out StartCheck? check)
     {
         start = -1;
         check = null;
         var problems = new List<string>();
-        if (!GameContent.Install(engine, options.ContentDirectory, error, problems))
+        if (!GameContent.Install(engine, options.ContentDirectory, error, problems, library))
         {
             foreach (var p in problems)
             {

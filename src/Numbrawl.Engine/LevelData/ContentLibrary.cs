@@ -124,39 +124,54 @@ public sealed class ContentLibrary
     }
 
     /// <summary>
-    /// Starts reading and parsing every document of the folder on threads of their own, worlds
-    /// and shared templates first and the courses last, while the caller goes on: a build then
-    /// finds its documents parsed, or waits for the one under way. Building stays where it is.
+    /// Starts reading and parsing every document of the folder on threads of their own, the
+    /// build list first, then worlds and shared templates, the courses last, while the caller
+    /// goes on: a build then finds its documents parsed, or waits for the one under way.
+    /// Building stays where it is.
     /// </summary>
     public void ReadAhead(int threads)
     {
-        string[] files;
-        try
+        var queue = new ConcurrentQueue<string>();
+        Start(() =>
         {
-            files = Directory.GetFiles(Folder, "*" + Extension, SearchOption.AllDirectories);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            // The build list is asked for first, before the folder has been looked through.
+            Parse(Path.Combine(Folder, WorldsFolder, BuildListFile));
+            string[] files;
+            try
+            {
+                files = Directory.GetFiles(Folder, "*" + Extension, SearchOption.AllDirectories);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return;
+            }
+
+            Array.Sort(files, (a, b) => ReadOrder(a).CompareTo(ReadOrder(b)) is var c && c != 0 ? c : string.CompareOrdinal(a, b));
+            foreach (var file in files)
+            {
+                queue.Enqueue(file);
+            }
+
+            for (var i = 1; i < threads; i++)
+            {
+                Start(ParseQueued);
+            }
+
+            ParseQueued();
+        });
+
+        void ParseQueued()
         {
-            return;
+            while (queue.TryDequeue(out var file))
+            {
+                Parse(file);
+            }
         }
 
-        Array.Sort(files, (a, b) => ReadOrder(a).CompareTo(ReadOrder(b)) is var c && c != 0 ? c : string.CompareOrdinal(a, b));
-        var queue = new ConcurrentQueue<string>(files);
-        for (var i = 0; i < threads; i++)
-        {
-            new Thread(() =>
-            {
-                while (queue.TryDequeue(out var file))
-                {
-                    _ = _parsing.GetOrAdd(file, static f => new Lazy<LevelDocument>(() => LevelDocument.Load(f))).Value;
-                }
-            })
-            {
-                IsBackground = true,
-                Name = "Level data read-ahead",
-            }.Start();
-        }
+        static void Start(ThreadStart work) => new Thread(work) { IsBackground = true, Name = "Level data read-ahead" }.Start();
     }
+
+    private LevelDocument Parse(string file) => _parsing.GetOrAdd(file, static f => new Lazy<LevelDocument>(() => LevelDocument.Load(f))).Value;
 
     /// <summary>Worlds, then templates, then other assets, then the courses, which a start needs least.</summary>
     private int ReadOrder(string file)
@@ -500,7 +515,7 @@ public sealed class ContentLibrary
         if (!_documents.TryGetValue(file, out var document))
         {
             // One being read ahead is waited for rather than read twice.
-            document = _parsing.GetOrAdd(file, static f => new Lazy<LevelDocument>(() => LevelDocument.Load(f))).Value;
+            document = Parse(file);
             _documents[file] = document;
         }
 
