@@ -197,7 +197,8 @@ internal sealed partial class DocumentBuilder
             }
 
             var element = type.GetGenericArguments()[0];
-            var list = (IList)Activator.CreateInstance(type, node.Items.Count)!;
+            // The parameterless constructor: one with a capacity is called through a stub that the JIT compiles for every list type.
+            var list = (IList)Activator.CreateInstance(type)!;
             var placeholder = element.IsValueType ? Activator.CreateInstance(element) : null;
             for (var i = 0; i < node.Items.Count; i++)
             {
