@@ -22,7 +22,8 @@ public sealed class World
     private readonly List<Component> _lateUpdates = [];
     private readonly List<Component> _quitListeners = [];
     private readonly List<GameObject> _destroyQueue = [];
-    private readonly List<(GameObject Target, double Due)> _timedDestroys = [];
+    // Sized for a crowd felled at once, so that the first pile in play does not grow them.
+    private readonly List<(GameObject Target, double Due)> _timedDestroys = new(64);
     private readonly List<Component> _componentDestroyQueue = [];
     private readonly Stack<List<GameObject>> _objectLists = new();
     private bool _needsCompaction;
@@ -394,6 +395,10 @@ public sealed class World
 
     internal void RunRoutines() => Routines.Resume();
 
+    // Made with the world rather than at the first compaction, which comes in the middle of play.
+    private readonly Predicate<Component> _isDestroyed = static c => c.Destroyed;
+    private readonly Predicate<(GameObject Target, double Due)> _isGone = static d => !d.Target.IsAlive;
+
     internal void RunDestruction()
     {
         if (_timedDestroys.Count > 0)
@@ -435,12 +440,12 @@ public sealed class World
         if (_needsCompaction)
         {
             _needsCompaction = false;
-            _updates.RemoveAll(static c => c.Destroyed);
-            _physicsSteps.RemoveAll(static c => c.Destroyed);
-            _lateUpdates.RemoveAll(static c => c.Destroyed);
-            _quitListeners.RemoveAll(static c => c.Destroyed);
-            _startQueue.RemoveAll(static c => c.Destroyed);
-            _timedDestroys.RemoveAll(static d => !d.Target.IsAlive);
+            _updates.RemoveAll(_isDestroyed);
+            _physicsSteps.RemoveAll(_isDestroyed);
+            _lateUpdates.RemoveAll(_isDestroyed);
+            _quitListeners.RemoveAll(_isDestroyed);
+            _startQueue.RemoveAll(_isDestroyed);
+            _timedDestroys.RemoveAll(_isGone);
         }
     }
 

@@ -14,7 +14,7 @@ public sealed class EventSystem : EngineSystem
 {
     private readonly List<Canvas> _canvases = [];
     private readonly List<Canvas> _drawOrder = [];
-    private readonly List<UiRaycastResult> _scratch = [];
+    private readonly List<UiRaycastResult> _scratch = new(8);
     private readonly List<Graphic> _graphics = [];
     private Button? _pressed;
     private Button? _hovered;

@@ -6,7 +6,7 @@ namespace Numbrawl.Game;
 /// </summary>
 public sealed class LevelOutcomeWatcher
 {
-    private readonly List<LevelOutcome> _outcomes = [];
+    private readonly List<LevelOutcome> _outcomes = new(16);
     private EX_GameManager? _game;
     private bool _noted;
 
