@@ -118,7 +118,7 @@ internal static partial class DesktopShell
             return CommandLine.UsageError;
         }
 
-        check = StartCheck.Begin(engine, start, fingerprint, new ContentCheckRecord(ContentCheckRecord.DefaultFile()));
+        check = StartCheck.Applies(options) ? StartCheck.Begin(engine, start, fingerprint, new ContentCheckRecord(ContentCheckRecord.DefaultFile())) : null;
         DesktopServices.Register(engine);
         DesignerTools.Offer(engine, options);
         return null;

@@ -17,6 +17,12 @@ public sealed class ContentCheckRecord
     /// <summary>Folders remembered; the one checked longest ago is forgotten first.</summary>
     public const int Capacity = 16;
 
+    /// <summary>Larger than any record this class writes: a bigger file is not read at all.</summary>
+    public const int MaxBytes = 64 * 1024;
+
+    // The executable's own build: the shell decides which documents a start builds.
+    private static readonly string EntryIdentity = System.Reflection.Assembly.GetEntryAssembly()?.ManifestModule.ModuleVersionId.ToString("N") ?? "none";
+
     public ContentCheckRecord(string file)
     {
         RecordFile = Path.GetFullPath(file);
@@ -53,7 +59,7 @@ public sealed class ContentCheckRecord
     /// <see cref="ContentFingerprint"/>), the checking code and the world.
     /// </summary>
     public static string KeyOf(string fingerprint, string world)
-        => $"{fingerprint} {ContentTypes.CodeIdentity()} {world}";
+        => $"{fingerprint} {ContentTypes.CodeIdentity()},{EntryIdentity} {Environment.Version} {world}";
 
     /// <summary>Whether the last check recorded for the folder had this key.</summary>
     public bool Holds(string folder, string key)
@@ -74,17 +80,31 @@ public sealed class ContentCheckRecord
     public bool Remember(string folder, string key)
     {
         var full = Path.GetFullPath(folder);
-        if (!Writable(full) || !Writable(key))
+        var line = full + "\t" + key;
+        return Writable(full) && Writable(key) && LineBytes(line) <= MaxBytes && Rewrite(full, line);
+    }
+
+    /// <summary>Drops the folder's check, so that its next start checks everything; false when the record could not be written.</summary>
+    public bool Forget(string folder) => Rewrite(Path.GetFullPath(folder), first: null);
+
+    /// <summary>The record without the folder's old line, <paramref name="first"/> (the folder's new line) leading.</summary>
+    private bool Rewrite(string folder, string? first)
+    {
+        var lines = new List<string>();
+        var size = 0;
+        if (first is not null)
         {
-            return false;
+            lines.Add(first);
+            size = LineBytes(first);
         }
 
-        var lines = new List<string> { full + "\t" + key };
         foreach (var (entryFolder, entryKey) in Read())
         {
-            if (entryFolder != full && lines.Count < Capacity)
+            var line = entryFolder + "\t" + entryKey;
+            if (entryFolder != folder && lines.Count < Capacity && size + LineBytes(line) <= MaxBytes)
             {
-                lines.Add(entryFolder + "\t" + entryKey);
+                lines.Add(line);
+                size += LineBytes(line);
             }
         }
 
@@ -108,35 +128,58 @@ public sealed class ContentCheckRecord
     private List<(string Folder, string Key)> Read()
     {
         var entries = new List<(string, string)>();
-        string[] lines;
-        try
-        {
-            if (!File.Exists(RecordFile))
-            {
-                return entries;
-            }
-
-            lines = File.ReadAllLines(RecordFile);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        if (ReadText() is not { } text)
         {
             return entries;
         }
 
-        foreach (var line in lines)
+        foreach (var line in text.Split('\n'))
         {
             var tab = line.IndexOf('\t', StringComparison.Ordinal);
             if (tab > 0 && tab < line.Length - 1)
             {
-                entries.Add((line[..tab], line[(tab + 1)..]));
+                entries.Add((line[..tab], line[(tab + 1)..].TrimEnd('\r')));
             }
         }
 
         return entries;
     }
 
+    /// <summary>
+    /// The record's text, or null when there is none to trust: only a plain file of this
+    /// class's size is read. A link elsewhere, a device or pipe (which report no length) and an
+    /// oversized file count as no record, and the next clean start replaces them with one.
+    /// </summary>
+    private string? ReadText()
+    {
+        try
+        {
+            var info = new FileInfo(RecordFile);
+            if (!info.Exists || info.LinkTarget is not null || info.Length is 0 or > MaxBytes)
+            {
+                return null;
+            }
+
+            using var stream = new FileStream(RecordFile, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, bufferSize: 1);
+            var buffer = new byte[MaxBytes + 1];
+            var length = 0;
+            for (int read; length < buffer.Length && (read = stream.Read(buffer, length, buffer.Length - length)) > 0;)
+            {
+                length += read;
+            }
+
+            return length > MaxBytes ? null : System.Text.Encoding.UTF8.GetString(buffer, 0, length);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>A line holds a folder and a key: neither may break it.</summary>
     private static bool Writable(string text) => text.AsSpan().IndexOfAny('\t', '\n', '\r') < 0;
+
+    private static int LineBytes(string line) => System.Text.Encoding.UTF8.GetByteCount(line) + Environment.NewLine.Length;
 
     private static void TryDelete(string file)
     {

@@ -13,7 +13,10 @@ public static class ContentFingerprint
     /// <summary>Hex digits kept: 64 bits is plenty to tell two versions of a course apart.</summary>
     public const int Length = 16;
 
-    public static string Of(string folder)
+    public static string Of(string folder) => Of(folder, static _ => null);
+
+    /// <summary>The fingerprint with the bytes of some files as they were read once already (by full path); the others are read now.</summary>
+    public static string Of(string folder, Func<string, byte[]?> alreadyRead)
     {
         var root = Path.GetFullPath(folder);
         var files = new List<string>();
@@ -27,7 +30,8 @@ public static class ContentFingerprint
         foreach (var relative in files)
         {
             hash.AppendData(Encoding.UTF8.GetBytes(relative + "\n"));
-            var bytes = File.ReadAllBytes(Path.Combine(root, relative));
+            var file = Path.Combine(root, relative);
+            var bytes = alreadyRead(Path.GetFullPath(file)) ?? File.ReadAllBytes(file);
             hash.AppendData(BitConverter.GetBytes((long)bytes.Length));
             hash.AppendData(bytes);
         }

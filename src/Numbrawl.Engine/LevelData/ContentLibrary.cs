@@ -20,6 +20,7 @@ public sealed class ContentLibrary
     private readonly Lock _gate = new();
     private readonly Dictionary<string, LevelDocument> _documents = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, Lazy<LevelDocument>> _parsing = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, byte[]> _parsedBytes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Built<ObjectTemplate>> _templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Built<DataAsset>> _assets = new(StringComparer.Ordinal);
     private readonly List<string> _building = [];
@@ -109,6 +110,13 @@ public sealed class ContentLibrary
     }
 
     /// <summary>
+    /// Raised when a template left unbuilt by a world checked before fails as it is built: the
+    /// content is not what was checked (edited since, or a record that was wrong). The
+    /// exception then goes on to whoever asked for the template.
+    /// </summary>
+    public event Action<LevelDataException>? LateBuildFailed;
+
+    /// <summary>
     /// Declares that a world of this very content has been built whole before without an error
     /// (see <see cref="ContentCheckRecord"/>). Its builds then leave the templates that its
     /// fields hand to code (a level's course, above all: one is played, the others wait) to be
@@ -171,7 +179,35 @@ public sealed class ContentLibrary
         static void Start(ThreadStart work) => new Thread(work) { IsBackground = true, Name = "Level data read-ahead" }.Start();
     }
 
-    private LevelDocument Parse(string file) => _parsing.GetOrAdd(file, static f => new Lazy<LevelDocument>(() => LevelDocument.Load(f))).Value;
+    private LevelDocument Parse(string file) => _parsing.GetOrAdd(file, f => new Lazy<LevelDocument>(() => Read(f))).Value;
+
+    private LevelDocument Read(string file)
+    {
+        var document = LevelDocument.Load(file, out var bytes);
+        if (bytes is not null)
+        {
+            _parsedBytes[Path.GetFullPath(file)] = bytes;
+        }
+
+        return document;
+    }
+
+    /// <summary>
+    /// The folder's <see cref="ContentFingerprint"/> with every document this library has parsed
+    /// taken as it was parsed, not as it is on disk now: what its builds so far have checked.
+    /// Null when a file cannot be read any more.
+    /// </summary>
+    public string? CheckedFingerprint()
+    {
+        try
+        {
+            return ContentFingerprint.Of(Folder, file => _parsedBytes.TryGetValue(file, out var bytes) ? bytes : null);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
 
     /// <summary>Worlds, then templates, then other assets, then the courses, which a start needs least.</summary>
     private int ReadOrder(string file)
@@ -216,6 +252,7 @@ public sealed class ContentLibrary
         {
             _documents.Clear();
             _parsing.Clear();
+            _parsedBytes.Clear();
             _templates.Clear();
             _declarations.Clear();
             _assets.Clear();
@@ -365,7 +402,14 @@ public sealed class ContentLibrary
                 new DocumentBuilder(this, Document(FileOf(TemplatesFolder, name)), errors).CheckLinkedTemplate(template);
             }
 
-            return template is not null && errors.Count == 0 ? template.Root : throw Failed(errors);
+            if (template is not null && errors.Count == 0)
+            {
+                return template.Root;
+            }
+
+            var failure = Failed(errors);
+            LateBuildFailed?.Invoke(failure);
+            throw failure;
         }
     }
 
