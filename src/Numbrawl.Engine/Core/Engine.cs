@@ -245,7 +245,7 @@ public sealed class Engine
         RunFrames(frames, delta);
     }
 
-    /// <summary>Quit notice to every component and system, then the store is written.</summary>
+    /// <summary>Quit notice to every component and system, then the store is written and the analytics file closed.</summary>
     public void Quit()
     {
         if (HasQuit)
@@ -261,5 +261,6 @@ public sealed class Engine
 
         HasQuit = true;
         Store.Flush();
+        Services.Get<AnalyticsFile>()?.Dispose();
     }
 }

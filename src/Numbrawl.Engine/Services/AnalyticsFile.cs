@@ -10,8 +10,10 @@ namespace Numbrawl.Engine;
 /// the level or value where there is one, and the parameters as an object in the order given.
 /// A disk that refuses the write is reported once as a warning (again only after a write has
 /// worked in between); the event is dropped and the game goes on.
+/// The file stays open between events, so an event in play costs one write and no allocation;
+/// each line still goes to the file's current end, after whatever another game appended there.
 /// </summary>
-public sealed class AnalyticsFile
+public sealed class AnalyticsFile : IDisposable
 {
     public const string FileName = "analytics.jsonl";
 
@@ -19,6 +21,7 @@ public sealed class AnalyticsFile
     private readonly TimeProvider _clock;
     private readonly MemoryStream _line = new(512);
     private Utf8JsonWriter? _writer;
+    private FileStream? _file;
     private bool _failureReported;
 
     public AnalyticsFile(string dataDirectory, Log log, TimeProvider? clock = null)
@@ -86,23 +89,22 @@ public sealed class AnalyticsFile
     {
         try
         {
-            if (!Directory.Exists(DataDirectory))
+            // A file removed or moved away while the game runs is made anew where it belongs.
+            if (_file is not null && !File.Exists(FilePath))
             {
-                Directory.CreateDirectory(DataDirectory);
+                CloseFile();
             }
 
-            // Unbuffered: the line goes in one write, with no buffer of the stream's own.
-            using (var file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0))
-            {
-                file.Write(_line.GetBuffer(), 0, (int)_line.Length);
-            }
-
+            var file = _file ??= OpenFile();
+            file.Seek(0, SeekOrigin.End);
+            file.Write(_line.GetBuffer(), 0, (int)_line.Length);
             LinesWritten++;
             _failureReported = false;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
+            CloseFile();
             if (!_failureReported)
             {
                 _failureReported = true;
@@ -112,6 +114,35 @@ public sealed class AnalyticsFile
             return false;
         }
     }
+
+    private FileStream OpenFile()
+    {
+        if (!Directory.Exists(DataDirectory))
+        {
+            Directory.CreateDirectory(DataDirectory);
+        }
+
+        // Unbuffered: a line goes to the file in one write, with no buffer of the stream's own to
+        // lose at a crash. Others may read it, and another game on the same folder append to it.
+        return new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
+    }
+
+    private void CloseFile()
+    {
+        var file = _file;
+        _file = null;
+        try
+        {
+            file?.Dispose();
+        }
+        catch (IOException)
+        {
+            // Nothing is buffered: there is nothing left to lose in closing it.
+        }
+    }
+
+    /// <summary>Closes the file; a later event opens it again.</summary>
+    public void Dispose() => CloseFile();
 
     private static void WriteValue(Utf8JsonWriter writer, object? value)
     {

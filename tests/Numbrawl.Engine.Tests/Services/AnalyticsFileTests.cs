@@ -101,6 +101,59 @@ public sealed class AnalyticsFileTests : IDisposable
     }
 
     [Fact]
+    public void TwoGamesOnOneFolder_AppendInTurn_WithoutWritingOverEachOther()
+    {
+        var engine = TestWorld.NewEngine(dataDirectory: _dir);
+        using var first = new AnalyticsFile(_dir, engine.Log);
+        using var second = new AnalyticsFile(_dir, engine.Log);
+        var a = new LocalPublisherAnalytics(first);
+        var b = new LocalPublisherAnalytics(second);
+
+        a.LevelStarted(1);
+        b.LevelStarted(7);
+        a.LevelFailed(1);
+        b.LevelCompleted(7);
+
+        var events = Lines().Select(l => JsonDocument.Parse(l).RootElement)
+            .Select(r => $"{r.GetProperty("event").GetString()} {r.GetProperty("level").GetInt32()}");
+        Assert.Equal(["level_started 1", "level_started 7", "level_failed 1", "level_completed 7"], events);
+        Assert.Empty(engine.Log.Entries);
+    }
+
+    [Fact]
+    public void FileRemovedWhileTheGameRuns_IsMadeAgainForTheNextEvent()
+    {
+        var engine = TestWorld.NewEngine(dataDirectory: _dir);
+        using var file = new AnalyticsFile(_dir, engine.Log);
+        var publisher = new LocalPublisherAnalytics(file);
+        publisher.LevelStarted(2);
+
+        Directory.Delete(_dir, recursive: true);
+        publisher.LevelCompleted(2);
+
+        using var doc = JsonDocument.Parse(Assert.Single(Lines()));
+        Assert.Equal("level_completed", doc.RootElement.GetProperty("event").GetString());
+        Assert.Equal(2, file.LinesWritten);
+    }
+
+    [Fact]
+    public void AnEventAfterTheFirst_AllocatesNothing()
+    {
+        var engine = TestWorld.NewEngine(dataDirectory: _dir);
+        using var file = new AnalyticsFile(_dir, engine.Log);
+        var publisher = new LocalPublisherAnalytics(file);
+        publisher.LevelStarted(4);
+        publisher.LevelCompleted(4);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        publisher.LevelCompleted(5);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(3, Lines().Length);
+    }
+
+    [Fact]
     public void ValueAndOddNumbers_AreWrittenAsValidJson()
     {
         var engine = TestWorld.NewEngine(dataDirectory: _dir);

@@ -13,20 +13,37 @@ public class LevelRunAllocationTests
 
     /// <summary>
     /// A whole run of level 1 as the desktop plays it headless: the bot at the pointer, the
-    /// screen haptics, a fixed 60 frames per second. Measured from the frame of the start tap,
+    /// desktop's services (screen haptics, analytics written to their file), a fixed 60 frames
+    /// per second. Measured from the frame of the start tap,
     /// through every felling and pick-up, the finish row and its count-up, the win, the result
     /// panel with its stars, until its button waits for the player; level loading is not measured.
     /// One earlier play of the same level in the same engine warms what is made once per process
     /// or per engine and kept: compiled code, static tables, the engine's own lists. Whatever a
     /// level needs for its events must be made when it loads. Left out: the bot's own thinking
     /// (it is the player's hand, not the game; the runtime's tiering of its hot planner allocates
-    /// now and then) and the analytics file, which opens the file on disk at each event.
+    /// now and then).
     /// </summary>
     [Fact]
     public void AWholeRunOfLevelOne_AllocatesNothingFromTheStartTapToTheWaitingPanel()
     {
-        var engine = GameWorld.NewEngine(seed: 0);
-        engine.Services.Set<IHaptics>(new ScreenHaptics(engine.Time, engine.Store));
+        var dataDirectory = Path.Combine(Path.GetTempPath(), "numbrawl-run-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            PlayTwice(dataDirectory);
+        }
+        finally
+        {
+            if (Directory.Exists(dataDirectory))
+            {
+                Directory.Delete(dataDirectory, recursive: true);
+            }
+        }
+    }
+
+    private static void PlayTwice(string dataDirectory)
+    {
+        var engine = new Engine.Engine(new EngineOptions { Seed = 0, InMemoryStore = true, DataDirectory = dataDirectory });
+        DesktopServices.Register(engine);
         GameContent.Library().Install(engine);
         engine.LoadWorld(0);
         var warm = Play(engine);
@@ -39,6 +56,8 @@ public class LevelRunAllocationTests
         Assert.True(run.Won, "the measured run: " + run);
         Assert.True(run.Fellings >= 5 && run.PickUps >= 5, "the run beat figures and took money: " + run);
         Assert.True(run.Total == 0, "level 1 allocated over the run: " + run);
+        var analytics = engine.Services.Require<AnalyticsFile>().ReadAll();
+        Assert.Equal(2, analytics.Split("level_completed").Length - 1);
     }
 
     private static RunBytes Play(Engine.Engine engine)
