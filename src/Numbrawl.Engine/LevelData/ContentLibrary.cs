@@ -16,6 +16,7 @@ public sealed class ContentLibrary
     public const string TemplatesFolder = "templates";
     public const string BuildListFile = "build.json";
     private const string Extension = ".json";
+    private const int CoursesLast = 4;
 
     private readonly Lock _gate = new();
     private readonly Dictionary<string, LevelDocument> _documents = new(StringComparer.Ordinal);
@@ -28,6 +29,7 @@ public sealed class ContentLibrary
     private readonly Dictionary<string, ObjectTemplate> _unbuiltLinks = new(StringComparer.Ordinal);
     private readonly HashSet<string> _checkedWorlds = new(StringComparer.Ordinal);
     private int _checkedBuilds;
+    private volatile bool _coursesWait;
 
     /// <param name="folder">The content folder (the one holding <c>worlds/</c>, <c>templates/</c>, ...).</param>
     public ContentLibrary(string folder)
@@ -128,6 +130,7 @@ public sealed class ContentLibrary
         lock (_gate)
         {
             _checkedWorlds.Add(name);
+            _coursesWait = true;
         }
     }
 
@@ -135,7 +138,8 @@ public sealed class ContentLibrary
     /// Starts reading and parsing every document of the folder on threads of their own, the
     /// build list first, then worlds and shared templates, the courses last, while the caller
     /// goes on: a build then finds its documents parsed, or waits for the one under way.
-    /// Building stays where it is.
+    /// Building stays where it is. Once a world is trusted as checked before, the courses not
+    /// parsed yet are left for when one is built.
     /// </summary>
     public void ReadAhead(int threads)
     {
@@ -172,7 +176,12 @@ public sealed class ContentLibrary
         {
             while (queue.TryDequeue(out var file))
             {
-                Parse(file);
+                // A start that builds each course as it is played parses it then: the others
+                // would only be garbage the first frame waits to collect.
+                if (!(_coursesWait && ReadOrder(file) == CoursesLast))
+                {
+                    Parse(file);
+                }
             }
         }
 
@@ -214,7 +223,7 @@ public sealed class ContentLibrary
     {
         var relative = Path.GetRelativePath(Folder, file).Replace('\\', '/');
         return relative.StartsWith(WorldsFolder + "/", StringComparison.Ordinal) ? 0
-            : relative.StartsWith(TemplatesFolder + "/courses/", StringComparison.Ordinal) ? 4
+            : relative.StartsWith(TemplatesFolder + "/courses/", StringComparison.Ordinal) ? CoursesLast
             : relative.StartsWith(TemplatesFolder + "/", StringComparison.Ordinal) ? 1
             : relative.StartsWith("levels/", StringComparison.Ordinal) ? 3
             : 2;
