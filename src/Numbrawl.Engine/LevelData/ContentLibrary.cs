@@ -1,5 +1,3 @@
-using System.Collections.Concurrent;
-
 namespace Numbrawl.Engine;
 
 /// <summary>
@@ -9,27 +7,20 @@ namespace Numbrawl.Engine;
 /// and assets are built once and shared; worlds are built afresh for every load. Every build
 /// is checked first and made detached, so a broken document leaves nothing behind.
 /// </summary>
-public sealed class ContentLibrary
+public sealed partial class ContentLibrary
 {
     public const string FolderName = "content";
     public const string WorldsFolder = "worlds";
     public const string TemplatesFolder = "templates";
     public const string BuildListFile = "build.json";
     private const string Extension = ".json";
-    private const int CoursesLast = 4;
 
     private readonly Lock _gate = new();
     private readonly Dictionary<string, LevelDocument> _documents = new(StringComparer.Ordinal);
-    private readonly ConcurrentDictionary<string, Lazy<LevelDocument>> _parsing = new(StringComparer.Ordinal);
-    private readonly ConcurrentDictionary<string, byte[]> _parsedBytes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Built<ObjectTemplate>> _templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Built<DataAsset>> _assets = new(StringComparer.Ordinal);
     private readonly List<string> _building = [];
     private readonly Dictionary<GameObject, (LevelDocument Document, Dictionary<GameObject, LevelNode> Nodes)> _declarations = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<string, ObjectTemplate> _unbuiltLinks = new(StringComparer.Ordinal);
-    private readonly HashSet<string> _checkedWorlds = new(StringComparer.Ordinal);
-    private int _checkedBuilds;
-    private volatile bool _coursesWait;
 
     /// <param name="folder">The content folder (the one holding <c>worlds/</c>, <c>templates/</c>, ...).</param>
     public ContentLibrary(string folder)
@@ -109,124 +100,6 @@ public sealed class ContentLibrary
                 _checkedBuilds -= checkedBefore ? 1 : 0;
             }
         }
-    }
-
-    /// <summary>
-    /// Raised when a template left unbuilt by a world checked before fails as it is built: the
-    /// content is not what was checked (edited since, or a record that was wrong). The
-    /// exception then goes on to whoever asked for the template.
-    /// </summary>
-    public event Action<LevelDataException>? LateBuildFailed;
-
-    /// <summary>
-    /// Declares that a world of this very content has been built whole before without an error
-    /// (see <see cref="ContentCheckRecord"/>). Its builds then leave the templates that its
-    /// fields hand to code (a level's course, above all: one is played, the others wait) to be
-    /// built when code first asks for their objects, instead of building every one of them
-    /// with the world. A world not declared is built and checked whole, every time.
-    /// </summary>
-    public void TrustCheckedWorld(string name)
-    {
-        lock (_gate)
-        {
-            _checkedWorlds.Add(name);
-            _coursesWait = true;
-        }
-    }
-
-    /// <summary>
-    /// Starts reading and parsing every document of the folder on threads of their own, the
-    /// build list first, then worlds and shared templates, the courses last, while the caller
-    /// goes on: a build then finds its documents parsed, or waits for the one under way.
-    /// Building stays where it is. Once a world is trusted as checked before, the courses not
-    /// parsed yet are left for when one is built.
-    /// </summary>
-    public void ReadAhead(int threads)
-    {
-        var queue = new ConcurrentQueue<string>();
-        Start(() =>
-        {
-            // The build list is asked for first, before the folder has been looked through.
-            Parse(Path.Combine(Folder, WorldsFolder, BuildListFile));
-            string[] files;
-            try
-            {
-                files = Directory.GetFiles(Folder, "*" + Extension, SearchOption.AllDirectories);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                return;
-            }
-
-            Array.Sort(files, (a, b) => ReadOrder(a).CompareTo(ReadOrder(b)) is var c && c != 0 ? c : string.CompareOrdinal(a, b));
-            foreach (var file in files)
-            {
-                queue.Enqueue(file);
-            }
-
-            for (var i = 1; i < threads; i++)
-            {
-                Start(ParseQueued);
-            }
-
-            ParseQueued();
-        });
-
-        void ParseQueued()
-        {
-            while (queue.TryDequeue(out var file))
-            {
-                // A start that builds each course as it is played parses it then: the others
-                // would only be garbage the first frame waits to collect.
-                if (!(_coursesWait && ReadOrder(file) == CoursesLast))
-                {
-                    Parse(file);
-                }
-            }
-        }
-
-        static void Start(ThreadStart work) => new Thread(work) { IsBackground = true, Name = "Level data read-ahead" }.Start();
-    }
-
-    private LevelDocument Parse(string file) => _parsing.GetOrAdd(file, f => new Lazy<LevelDocument>(() => Read(f))).Value;
-
-    private LevelDocument Read(string file)
-    {
-        var document = LevelDocument.Load(file, out var bytes);
-        if (bytes is not null)
-        {
-            _parsedBytes[Path.GetFullPath(file)] = bytes;
-        }
-
-        return document;
-    }
-
-    /// <summary>
-    /// The folder's <see cref="ContentFingerprint"/> with every document this library has parsed
-    /// taken as it was parsed, not as it is on disk now: what its builds so far have checked.
-    /// Null when a file cannot be read any more.
-    /// </summary>
-    public string? CheckedFingerprint()
-    {
-        try
-        {
-            return ContentFingerprint.Of(Folder, file => _parsedBytes.TryGetValue(file, out var bytes) ? bytes : null);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
-    }
-
-    /// <summary>Worlds, then templates, then other assets, then the courses, which a start needs least.</summary>
-    private int ReadOrder(string file)
-    {
-        var relative = Path.GetRelativePath(Folder, file).Replace('\\', '/');
-        return relative.StartsWith(WorldsFolder + "/", StringComparison.Ordinal) ? 0
-            : relative.StartsWith(TemplatesFolder + "/courses/", StringComparison.Ordinal) ? CoursesLast
-            : relative.StartsWith(TemplatesFolder + "/", StringComparison.Ordinal) ? 1
-            : relative.StartsWith("levels/", StringComparison.Ordinal) ? 3
-            : 2;
     }
 
     // ---- Templates and assets ---------------------------------------------------------------
@@ -371,54 +244,6 @@ public sealed class ContentLibrary
             }
 
             return Use(built, errors, from, at, file, $"template '{name}' has errors");
-        }
-    }
-
-    /// <summary>
-    /// The template a field hands to code. While a world that was checked whole before builds,
-    /// one not built yet is handed out unbuilt; it is built, and checked as the link would have
-    /// been, when its root is first asked for. Otherwise it is resolved at once, and the caller
-    /// checks the link.
-    /// </summary>
-    internal ObjectTemplate? LinkTemplate(string name, LevelNode at, LevelDocument from, ErrorList errors)
-    {
-        lock (_gate)
-        {
-            if (_checkedBuilds == 0 || _templates.ContainsKey(name) || !IsValidName(name) || !File.Exists(FileOf(TemplatesFolder, name)))
-            {
-                return ResolveTemplate(name, at, from, errors);
-            }
-
-            if (!_unbuiltLinks.TryGetValue(name, out var link))
-            {
-                link = new ObjectTemplate(name, () => BuildLink(name));
-                _unbuiltLinks[name] = link;
-            }
-
-            return link;
-        }
-    }
-
-    /// <summary>A linked template's tree, built late: the same template and the same check as at the link, or every error of both.</summary>
-    private GameObject BuildLink(string name)
-    {
-        lock (_gate)
-        {
-            var errors = new ErrorList();
-            var template = ResolveTemplate(name, null, null, errors);
-            if (template is not null && errors.Count == 0)
-            {
-                new DocumentBuilder(this, Document(FileOf(TemplatesFolder, name)), errors).CheckLinkedTemplate(template);
-            }
-
-            if (template is not null && errors.Count == 0)
-            {
-                return template.Root;
-            }
-
-            var failure = Failed(errors);
-            LateBuildFailed?.Invoke(failure);
-            throw failure;
         }
     }
 
