@@ -245,7 +245,7 @@ public class Transform : Component
         var newWorld = parent is null ? oldWorld : parent.GameObject.World;
         if (_parent is not null)
         {
-            _parent.ChildList.Remove(this);
+            _parent.ChildList.RemoveSame(this);
         }
         else
         {

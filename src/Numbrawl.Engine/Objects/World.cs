@@ -21,17 +21,26 @@ public sealed class World
     private readonly List<Component> _physicsSteps = [];
     private readonly List<Component> _lateUpdates = [];
     private readonly List<Component> _quitListeners = [];
-    private readonly List<GameObject> _destroyQueue = [];
     // Sized for a crowd felled at once, so that the first pile in play does not grow them.
+    private readonly List<GameObject> _destroyQueue = new(64);
     private readonly List<(GameObject Target, double Due)> _timedDestroys = new(64);
     private readonly List<Component> _componentDestroyQueue = [];
-    private readonly Stack<List<GameObject>> _objectLists = new();
+
+    // Scratch lists of a tree of objects, taken in turn when one walk runs inside another
+    // (a destroy callback that destroys): a few are ready, each large enough for a figure.
+    private const int ObjectListCapacity = 128;
+    private const int ObjectListsReady = 4;
+    private readonly Stack<List<GameObject>> _objectLists = new(ObjectListsReady);
     private bool _needsCompaction;
 
     internal World(Engine engine)
     {
         Engine = engine;
         Routines = new RoutineRunner(this);
+        for (var i = 0; i < ObjectListsReady; i++)
+        {
+            _objectLists.Push(new List<GameObject>(ObjectListCapacity));
+        }
     }
 
     public Engine Engine { get; }
@@ -97,6 +106,65 @@ public sealed class World
             if (root.IsAlive)
             {
                 RunCreation(root);
+            }
+        }
+
+        ReserveForLoaded();
+    }
+
+    /// <summary>
+    /// A level's inactive parts (effects, panels, pick-ups' bursts) join the callback lists when
+    /// first switched on, and pieces of it leave their parents for the root as they fly off. The
+    /// lists are sized for all of it once it is loaded, so that play never grows them.
+    /// </summary>
+    private void ReserveForLoaded()
+    {
+        var needs = default(CallbackCounts);
+        foreach (var root in _roots)
+        {
+            needs.Add(root.GameObject);
+        }
+
+        _roots.EnsureCapacity(_roots.Count + needs.Objects);
+        _startQueue.EnsureCapacity(_startQueue.Count + needs.Starts);
+        _startScratch.EnsureCapacity(_startQueue.Capacity);
+        _updates.EnsureCapacity(_updates.Count + needs.Updates);
+        _physicsSteps.EnsureCapacity(_physicsSteps.Count + needs.PhysicsSteps);
+        _lateUpdates.EnsureCapacity(_lateUpdates.Count + needs.LateUpdates);
+        _quitListeners.EnsureCapacity(_quitListeners.Count + needs.QuitListeners);
+    }
+
+    /// <summary>Objects of a tree, and its components not yet in the callback lists, by the callbacks they take.</summary>
+    private struct CallbackCounts
+    {
+        public int Objects;
+        public int Starts;
+        public int Updates;
+        public int PhysicsSteps;
+        public int LateUpdates;
+        public int QuitListeners;
+
+        public void Add(GameObject go)
+        {
+            Objects++;
+            foreach (var c in go.ComponentList)
+            {
+                if (c.Registered || c is Transform)
+                {
+                    continue;
+                }
+
+                var o = c.Overrides;
+                Starts++;
+                Updates += (o & Callback.Update) != 0 ? 1 : 0;
+                PhysicsSteps += (o & Callback.PhysicsStep) != 0 ? 1 : 0;
+                LateUpdates += (o & Callback.LateUpdate) != 0 ? 1 : 0;
+                QuitListeners += (o & Callback.Quit) != 0 ? 1 : 0;
+            }
+
+            foreach (var child in go.Transform.ChildList)
+            {
+                Add(child.GameObject);
             }
         }
     }
@@ -311,7 +379,7 @@ public sealed class World
         var parent = target.Transform.Parent;
         if (parent is not null)
         {
-            parent.ChildList.Remove(target.Transform);
+            parent.ChildList.RemoveSame(target.Transform);
         }
         else
         {
@@ -348,7 +416,7 @@ public sealed class World
 
         c.Destroyed = true;
         Routines.StopAll(c);
-        c.Owner!.ComponentList.Remove(c);
+        c.Owner!.ComponentList.RemoveSame(c);
         _needsCompaction = true;
     }
 
@@ -488,7 +556,7 @@ public sealed class World
 
     internal void AddRoot(Transform t) => _roots.Add(t);
 
-    internal void RemoveRoot(Transform t) => _roots.Remove(t);
+    internal void RemoveRoot(Transform t) => _roots.RemoveSame(t);
 
     internal void AttachTree(GameObject root)
     {
@@ -786,7 +854,7 @@ public sealed class World
         }
     }
 
-    internal List<GameObject> RentObjectList() => _objectLists.Count > 0 ? _objectLists.Pop() : new List<GameObject>();
+    internal List<GameObject> RentObjectList() => _objectLists.Count > 0 ? _objectLists.Pop() : new List<GameObject>(ObjectListCapacity);
 
     internal void ReturnObjectList(List<GameObject> list)
     {

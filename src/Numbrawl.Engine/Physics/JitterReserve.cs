@@ -40,6 +40,9 @@ internal static class JitterReserve
     /// <summary>The world's lists of the solve order and of contacts handed out and retired.</summary>
     private static readonly string[] Lists = ["handleToIsland", "islandRanges", "sortedContacts", "sortedSmallConstraints", "sortedConstraints", "dispatchArbiters", "retiredArbiters", "inactivateIslands"];
 
+    /// <summary>The per-thread state of Jitter2's island splitting.</summary>
+    private static readonly string[] SplitSearchState = ["LeftSearchQueue", "RightSearchQueue", "VisitedBodiesLeft", "VisitedBodiesRight"];
+
     [ThreadStatic]
     private static bool _warm;
 
@@ -80,6 +83,28 @@ internal static class JitterReserve
         world.Remove(b);
         world.Remove(a);
         world.Step(1f / 50f, multiThread: false);
+        SplitSearch();
+    }
+
+    /// <summary>
+    /// Splitting an island walks its bodies from both sides of the removed link through queues
+    /// and lists Jitter2 keeps per thread, made by the warm-up's removal; a felled figure lying
+    /// on others is a larger walk than the warm-up's two bodies, so they are sized for a pile.
+    /// </summary>
+    private static void SplitSearch()
+    {
+        const BindingFlags Shared = BindingFlags.NonPublic | BindingFlags.Public | BindingFlags.Static;
+        try
+        {
+            var helper = typeof(JWorld).Assembly.GetType("Jitter2.Collision.IslandHelper");
+            foreach (var name in SplitSearchState)
+            {
+                Reserve(helper?.GetProperty(name, Shared)?.GetValue(null), Pooled);
+            }
+        }
+        catch (Exception e) when (e is FieldAccessException or TargetException or TargetInvocationException or MissingMethodException or MemberAccessException or InvalidOperationException)
+        {
+        }
     }
 
     public static void Contacts(JWorld world)
@@ -109,10 +134,12 @@ internal static class JitterReserve
                 Reserve(typeof(JWorld).GetField(name, Hidden)?.GetValue(world), Pooled);
             }
 
-            // The broad-phase tree rebalances itself now and then, through a queue and a list of its own.
+            // The broad-phase tree rebalances itself now and then, through a queue and a list of its
+            // own, and keeps the nodes of removed shapes on a stack for the next shapes.
             var tree = world.DynamicTree;
             Reserve(typeof(DynamicTree).GetField("tempList", Hidden)?.GetValue(tree), TreeNodes);
             Reserve(typeof(DynamicTree).GetField("priorityQueue", Hidden)?.GetValue(tree), TreeNodes);
+            Reserve(typeof(DynamicTree).GetField("freeNodes", Hidden)?.GetValue(tree), TreeNodes);
 
             // The bags of the contacts found and broken in a step, and of the shapes that moved.
             ReserveBag(typeof(JWorld).GetField("deferredArbiters", Hidden)?.GetValue(world), Pooled);

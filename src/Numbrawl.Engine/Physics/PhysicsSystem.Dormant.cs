@@ -169,7 +169,7 @@ public sealed partial class PhysicsSystem
         rb.Stirred = stirred;
         if (stirred)
         {
-            _settling.Remove(rb);
+            _settling.RemoveSame(rb);
             foreach (var c in rb.Colliders)
             {
                 ReturnToTree(c, world);
@@ -196,7 +196,7 @@ public sealed partial class PhysicsSystem
         var world = _world!;
         rb.Dormant = false;
         rb.Stirred = false;
-        _settling.Remove(rb);
+        _settling.RemoveSame(rb);
         foreach (var c in rb.Colliders)
         {
             ReturnToTree(c, world);
@@ -204,6 +204,7 @@ public sealed partial class PhysicsSystem
             c.Layer = c.GameObject.Layer;
             if (!ReferenceEquals(c.GameObject, rb.GameObject))
             {
+                c.PlacedFromKnown = false;
                 RelativePose(c, rb, out c.LocalTranslation, out c.LocalRotation);
                 c.PlacedShape.Transformation = c.LocalRotation.ToJitterMatrix();
             }

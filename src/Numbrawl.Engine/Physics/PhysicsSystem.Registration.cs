@@ -82,7 +82,7 @@ public sealed partial class PhysicsSystem
         {
             rb.Dormant = false;
             rb.Stirred = false;
-            _settling.Remove(rb);
+            _settling.RemoveSame(rb);
         }
         else
         {
@@ -93,7 +93,7 @@ public sealed partial class PhysicsSystem
         body.EndCollide -= _onEndCollide;
         world.Remove(body);
         rb.Body = null;
-        _bodies.Remove(rb);
+        _bodies.RemoveSame(rb);
 
         foreach (var c in _scratchColliders)
         {
@@ -105,7 +105,7 @@ public sealed partial class PhysicsSystem
             }
             else
             {
-                _colliders.Remove(c);
+                _colliders.RemoveSame(c);
             }
         }
 
@@ -137,7 +137,7 @@ public sealed partial class PhysicsSystem
     internal void Unregister(Collider c)
     {
         Detach(c);
-        _colliders.Remove(c);
+        _colliders.RemoveSame(c);
     }
 
     /// <summary>
@@ -198,6 +198,7 @@ public sealed partial class PhysicsSystem
         var baseShape = c.CreateShape(scale, out var axisRotation);
         c.BuiltScale = scale;
         c.AxisRotation = axisRotation;
+        c.PlacedFromKnown = false;
         c.RememberShapeFields();
         c.Layer = c.GameObject.Layer;
 
@@ -258,12 +259,12 @@ public sealed partial class PhysicsSystem
         if (c.StaticBody is { } staticBody)
         {
             _world?.Remove(staticBody);
-            _staticColliders.Remove(c);
+            _staticColliders.RemoveSame(c);
         }
         else if (c.Attached is { Body: { } body } owner)
         {
             body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
-            owner.Colliders.Remove(c);
+            owner.Colliders.RemoveSame(c);
             if (recomputeMass)
             {
                 RecomputeMass(owner);

@@ -18,7 +18,8 @@ public sealed partial class KeyValueStore
     public const double WriteDelaySeconds = 1.0;
     private const int MaxAsideNames = 1000;
 
-    private readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
+    // Room for every key a game keeps, so that the first save of a fresh player in play does not grow it.
+    private readonly Dictionary<string, Entry> _values = new(64, StringComparer.Ordinal);
     private readonly string? _path;
     private readonly Log _log;
     private bool _dirty;
@@ -120,7 +121,7 @@ public sealed partial class KeyValueStore
     private void Set(string key, Entry entry)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (!_values.TryGetValue(key, out var old) || old != entry)
+        if (!_values.TryGetValue(key, out var old) || !old.Same(entry))
         {
             _values[key] = entry;
             MarkDirty();
@@ -251,5 +252,10 @@ public sealed partial class KeyValueStore
         String,
     }
 
-    private readonly record struct Entry(Kind Kind, int Int, float Float, string? Text);
+    private readonly record struct Entry(Kind Kind, int Int, float Float, string? Text)
+    {
+        /// <summary>Field by field, without the default comparers a record's equality asks for (made on first use, in the middle of play).</summary>
+        public bool Same(in Entry other)
+            => Kind == other.Kind && Int == other.Int && Float.Equals(other.Float) && string.Equals(Text, other.Text, StringComparison.Ordinal);
+    }
 }

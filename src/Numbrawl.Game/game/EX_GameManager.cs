@@ -116,6 +116,7 @@ public class EX_GameManager : GameManager<EX_GameManager>
     {
         var save = _saveManager!;
         save.income++;
+        save.IncomeChanged();
         Engine.PlaySound(Sounds.Upgrade);
         save.SetMoney(false, save.incomeCost);
         save.incomeCost += LadderStep(save.incomeCost);

@@ -31,6 +31,12 @@ public class SaveManager : Singleton<SaveManager>
         SetMoney(true, 0f);
     }
 
+    /// <summary>What a bill on the course pays at the current income level.</summary>
+    public float BillValue => (income * 0.1f) + 0.9f;
+
+    /// <summary>After a load or an income upgrade: the bills' pop-up text is made now, not at the first bill of the run.</summary>
+    public void IncomeChanged() => _ = NumberText.Money(BillValue);
+
     public void LoadData()
     {
         var store = Engine.Store;
@@ -39,6 +45,7 @@ public class SaveManager : Singleton<SaveManager>
         levelCost = store.GetInt(LevelCostKey, 50);
         income = store.GetInt(IncomeKey, 1);
         incomeCost = store.GetInt(IncomeCostKey, 50);
+        IncomeChanged();
     }
 
     public void SaveData()

@@ -8,6 +8,7 @@ namespace Numbrawl.Game;
 public sealed class StartLevel
 {
     private readonly KeyValueStore _store;
+    private readonly Action<string> _onKeyWritten;
     private bool _standing = true;
 
     public StartLevel(KeyValueStore store, int number)
@@ -16,7 +17,10 @@ public sealed class StartLevel
         ArgumentOutOfRangeException.ThrowIfNegative(number);
         _store = store;
         Number = number;
-        store.KeyWritten += OnKeyWritten;
+
+        // One delegate, so that letting go of the store at a win makes nothing new.
+        _onKeyWritten = OnKeyWritten;
+        store.KeyWritten += _onKeyWritten;
     }
 
     public int Number { get; }
@@ -28,7 +32,7 @@ public sealed class StartLevel
     public void Release()
     {
         _standing = false;
-        _store.KeyWritten -= OnKeyWritten;
+        _store.KeyWritten -= _onKeyWritten;
     }
 
     private void OnKeyWritten(string key)

@@ -225,13 +225,9 @@ public partial class PlayerRunnerController
         hit.Play();
         _animator!.SetTrigger(FlyingBackHash);
         rb.isKinematic = true;
-        EX_TimeManager.Instance!.Timer(1f, () =>
-        {
-            _playerState = PlayerState.Run;
-            rb.isKinematic = false;
-        });
+        EX_TimeManager.Instance!.Timer(1f, _knockBackOver!);
         var back = _transform.Position.Z - 3f;
-        Engine.Tweens.TweenFloat(() => rb.Position.Z, z => rb.Position = rb.Position with { Z = z }, back, 0.5f, rb);
+        Engine.Tweens.TweenFloat(_bodyZ!.Get, _bodyZ.Set, back, 0.5f, rb);
         _level = Math.Max(_level - 10, 1);
         CheckTargetHitable();
         ShowLevel();
@@ -303,7 +299,7 @@ public partial class PlayerRunnerController
         tweens.TweenScale(volume, 0f, 0.2f).OnComplete(Completions.Destroy, volumeObject);
         EX_TimeManager.Instance!.Timer(5f, Completions.Destroy, effect.GameObject);
         _gameManager!.levelCollecttedGem++;
-        var amount = (_saveManager!.income * 0.1f) + 0.9f;
+        var amount = _saveManager!.BillValue;
         _saveManager.SetMoney(true, amount);
         _levelIncrementalText!.SetMoneyText(amount);
     }

@@ -14,10 +14,22 @@ public partial class PlayerRunnerController
     private FloatSlot? _timeScale;
     private FloatSlot? _fixedStep;
 
+    // A knock-back: his body's depth, tweened back, and the step that lets him run on.
+    private FloatSlot? _bodyZ;
+    private Action? _knockBackOver;
+
+    // The finish's steps, each naming the next: the overlay's number grows and shrinks, a pause,
+    // the count-up, the pay, another pause, the win.
+    private Action? _finishShrink;
+    private Action? _finishWait;
+    private Action? _finishCount;
+    private Action? _finishPay;
+    private Action? _finishWin;
+
     /// <summary>
     /// After the fall at the finish: the overlay opens, the pick-ups count up to their multiplied
     /// value, the extra is paid and the level is won (2.1 game seconds in all). Each step is a
-    /// completion made once, handed the runner as its state, so that the finish makes no closures.
+    /// completion made with the runner, so that the finish makes no closures.
     /// </summary>
     public void ProcessFinish()
     {
@@ -25,13 +37,13 @@ public partial class PlayerRunnerController
         _finishCollected = gm.levelCollecttedGem;
         gm.OpenFinishCanvas();
         _levelText!.text = string.Empty;
-        Engine.Tweens.TweenScale(gm.multiplierText!.Transform, 1.5f, 0.3f).OnComplete(FinishSteps.Shrink, this);
+        Engine.Tweens.TweenScale(gm.multiplierText!.Transform, 1.5f, 0.3f).OnComplete(_finishShrink!);
     }
 
     /// <summary>
     /// The steps the run hands its tweens and timers (the count-up's reader and writer, the
-    /// finish's slow motion, the level text's return, the check after a blow), made with the
-    /// runner so that play makes none.
+    /// finish's slow motion and its steps, the level text's return, the check after a blow, the
+    /// knock-back's slide and its end), made with the runner so that play makes none.
     /// </summary>
     private void PrepareSteps()
     {
@@ -48,6 +60,17 @@ public partial class PlayerRunnerController
                 CheckAnimation();
             }
         };
+        _bodyZ = new(() => _rb!.Position.Z, z => _rb!.Position = _rb.Position with { Z = z });
+        _knockBackOver = () =>
+        {
+            _playerState = PlayerState.Run;
+            _rb!.isKinematic = false;
+        };
+        _finishWin = () => _gameManager!.Win();
+        _finishPay = PayFinish;
+        _finishCount = StartCountUp;
+        _finishWait = () => EX_TimeManager.Instance!.Timer(0.5f, _finishCount);
+        _finishShrink = () => Engine.Tweens.TweenScale(_gameManager!.multiplierText!.Transform, 1f, 0.3f).OnComplete(_finishWait);
     }
 
     /// <summary>A number's reader and writer for a tween.</summary>
@@ -58,7 +81,7 @@ public partial class PlayerRunnerController
         var gm = _gameManager!;
         _countFrom = gm.levelCollecttedGem;
         _countTo = (int)Math.Truncate(gm.multiplier * _countFrom);
-        Engine.Tweens.TweenInt(_countGetter!, _countSetter!, _countTo, 0.5f, gm).OnComplete(FinishSteps.Pay, this);
+        Engine.Tweens.TweenInt(_countGetter!, _countSetter!, _countTo, 0.5f, gm).OnComplete(_finishPay!);
     }
 
     private void PayFinish()
@@ -67,26 +90,7 @@ public partial class PlayerRunnerController
         var save = _saveManager!;
         save.SetMoney(true, gm.levelCollecttedGem - _finishCollected);
         save.SaveData();
-        EX_TimeManager.Instance!.Timer(0.5f, FinishSteps.Win, gm);
-    }
-
-    /// <summary>The finish's steps, each handed the runner (the last one the game manager).</summary>
-    private static class FinishSteps
-    {
-        // Each step names the next, so the last is made first.
-        public static readonly Action<object> Win = static s => ((EX_GameManager)s).Win();
-
-        public static readonly Action<object> Pay = static s => ((PlayerRunnerController)s).PayFinish();
-
-        public static readonly Action<object> Count = static s => ((PlayerRunnerController)s).StartCountUp();
-
-        public static readonly Action<object> Wait = static s => EX_TimeManager.Instance!.Timer(0.5f, Count, s);
-
-        public static readonly Action<object> Shrink = static s =>
-        {
-            var runner = (PlayerRunnerController)s;
-            runner.Engine.Tweens.TweenScale(runner._gameManager!.multiplierText!.Transform, 1f, 0.3f).OnComplete(Wait, runner);
-        };
+        EX_TimeManager.Instance!.Timer(0.5f, _finishWin!);
     }
 
     /// <summary>

@@ -25,6 +25,52 @@ public class AllocationTests
         Assert.Equal(0, allocated);
         Assert.Equal(310, engine.World.Roots[0].GameObject.GetComponent<BusyComponent>()!.Frames);
     }
+
+    /// <summary>
+    /// A level loaded with parts switched off (a pick-up's burst, a panel) switches them on in
+    /// play and lets them fly off to the root: the first time in a fresh world makes nothing.
+    /// </summary>
+    [Fact]
+    public void SwitchingOnPartsOfALoadedLevel_AndFlingingThemToTheRoot_AllocatesNothing()
+    {
+        const int PickUps = 300;
+        var engine = TestWorld.NewEngine();
+        engine.BuildList.Add(new CodeWorld("course", _ =>
+        {
+            var course = new GameObject("Course");
+            for (var i = 0; i < PickUps; i++)
+            {
+                var pickUp = new GameObject("PickUp" + i);
+                pickUp.Transform.SetParent(course.Transform);
+                var burst = new GameObject("Burst");
+                burst.Attach(new BusyComponent());
+                burst.Attach(new BusyComponent());
+                burst.Transform.SetParent(pickUp.Transform);
+                burst.SetActive(false);
+            }
+
+            return [course];
+        }));
+        engine.LoadWorld(0);
+        engine.RunFrames(2);
+        var bursts = engine.World.Find("Course")!.GetComponentsInChildren<Transform>(includeInactive: true)
+            .Where(t => t.GameObject.RawName == "Burst").ToList();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var burst in bursts)
+        {
+            burst.GameObject.SetActive(true);
+            burst.SetParent(null, worldPositionStays: true);
+            engine.RunFrames(1);
+        }
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(PickUps, bursts.Count);
+        Assert.Equal(1 + PickUps, engine.World.Roots.Count);
+        Assert.Equal(PickUps, bursts[0].GameObject.GetComponent<BusyComponent>()!.Frames);
+    }
 }
 
 [CollectionDefinition(Name, DisableParallelization = true)]

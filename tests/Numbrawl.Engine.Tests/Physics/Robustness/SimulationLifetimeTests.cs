@@ -156,4 +156,56 @@ public class SimulationLifetimeTests
         Assert.NotNull(figure);
         Assert.True(perStep < 64, $"{perStep:F1} bytes per step");
     }
+    /// <summary>
+    /// Felled figures taken away in play split their islands in the simulation bone by bone: a
+    /// pile that settled on the floor, or figures just struck that never split before. A
+    /// thread's first simulation is ready for both, and the engine's own lists let go of the
+    /// bones by identity: nothing grows or is made in the steps that take them apart. (On a
+    /// thread of its own, so that no earlier test has walked an island on it.)
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TakingFiguresAway_AllocatesNothingOnAFreshThread(bool settledInAPile)
+    {
+        long allocated = -1;
+        Exception? failure = null;
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                var engine = PhysicsScene.NewEngine();
+                var figures = new List<GameObject>();
+                if (settledInAPile)
+                {
+                    engine.Floor();
+                }
+
+                for (var i = 0; i < 6; i++)
+                {
+                    var at = settledInAPile ? new Vector3(0.2f * (i % 2), 1.2f + (1.1f * i), 0f) : new Vector3(3f * i, 1.2f, 0f);
+                    figures.Add(Ragdoll.Build(engine, at));
+                }
+
+                engine.Seconds(settledInAPile ? 2f : 0.02f);
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                foreach (var figure in figures)
+                {
+                    engine.World.Destroy(figure);
+                    engine.Steps(2);
+                }
+
+                allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+            catch (Exception e)
+            {
+                failure = e;
+            }
+        });
+        thread.Start();
+        thread.Join();
+
+        Assert.Null(failure);
+        Assert.Equal(0, allocated);
+    }
 }
