@@ -5,16 +5,28 @@ namespace Numbrawl.Desktop.Rendering;
 /// <summary>
 /// One uploaded mesh per blend-shape renderer: made when the renderer is first drawn, its
 /// positions and normals sent again only when the renderer's blended vertices have changed
-/// (its version moved on).
+/// (its version moved on). The entries are made up front and go back to a spare stack when
+/// unloaded, so a renderer coming into view in the middle of play costs its mesh only.
 /// </summary>
 internal sealed class MorphMeshCache : IDisposable
 {
-    private readonly UploadCache<BlendShapeRenderer, Entry> _cache = new();
+    private const int SpareEntries = 32;
+
+    private readonly UploadCache<BlendShapeRenderer, Entry> _cache = new(SpareEntries);
+    private readonly Stack<Entry> _spare = new(SpareEntries);
     private readonly Action<string> _warn;
 
     public MorphMeshCache(Action<string> warn)
     {
         _warn = warn;
+        for (var i = 0; i < SpareEntries; i++)
+        {
+            _spare.Push(new Entry(_spare));
+        }
+
+        // The first call into raylib's unloading binds it, which allocates: made here with an
+        // empty mesh, which frees nothing, rather than when the first renderer leaves the view.
+        Raylib.UnloadMesh(default);
     }
 
     public void BeginFrame() => _cache.BeginFrame();
@@ -27,14 +39,15 @@ internal sealed class MorphMeshCache : IDisposable
         var normals = renderer.BlendedNormals;
         if (!_cache.TryGet(renderer, out var entry) || !ReferenceEquals(entry.Source, source))
         {
+            entry = _spare.TryPop(out var spare) ? spare : new Entry(_spare);
             if (source.VertexCount is 0 or > ushort.MaxValue)
             {
                 _warn($"{renderer} uses the blend-shape mesh '{source.Name}' of {source.VertexCount} vertices, which cannot be drawn (1 to 65535).");
-                entry = new Entry(source, default, drawable: false);
+                entry.Fill(source, default, drawable: false, version: -1);
             }
             else
             {
-                entry = new Entry(source, Upload(source, positions, normals), drawable: true) { Version = renderer.Version };
+                entry.Fill(source, Upload(source, positions, normals), drawable: true, renderer.Version);
             }
 
             _cache.Set(renderer, entry);
@@ -80,15 +93,23 @@ internal sealed class MorphMeshCache : IDisposable
         Raylib.UpdateMeshBuffer(mesh, 2, mesh.Normals, bytes, 0);
     }
 
-    private sealed class Entry(BlendShapeMesh source, Mesh mesh, bool drawable) : CachedUpload
+    private sealed class Entry(Stack<Entry> spare) : CachedUpload
     {
-        public BlendShapeMesh Source { get; } = source;
+        public BlendShapeMesh? Source { get; private set; }
 
-        public Mesh Mesh { get; } = mesh;
+        public Mesh Mesh { get; private set; }
 
-        public bool Drawable { get; } = drawable;
+        public bool Drawable { get; private set; }
 
         public int Version { get; set; } = -1;
+
+        public void Fill(BlendShapeMesh source, Mesh mesh, bool drawable, int version)
+        {
+            Source = source;
+            Mesh = mesh;
+            Drawable = drawable;
+            Version = version;
+        }
 
         public override void Unload()
         {
@@ -96,6 +117,12 @@ internal sealed class MorphMeshCache : IDisposable
             {
                 Raylib.UnloadMesh(Mesh);
             }
+
+            Source = null;
+            Mesh = default;
+            Drawable = false;
+            Version = -1;
+            spare.Push(this);
         }
     }
 }

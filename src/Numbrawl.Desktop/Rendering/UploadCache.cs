@@ -11,8 +11,15 @@ internal sealed class UploadCache<TKey, TEntry> : IDisposable
 {
     private const int ForgetAfterFrames = 120;
 
-    private readonly Dictionary<TKey, TEntry> _entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<TKey> _stale = [];
+    private readonly Dictionary<TKey, TEntry> _entries;
+    private readonly List<TKey> _stale;
+
+    /// <summary>A cache with room for <paramref name="capacity"/> objects before its tables grow.</summary>
+    public UploadCache(int capacity = 0)
+    {
+        _entries = new Dictionary<TKey, TEntry>(capacity, ReferenceEqualityComparer.Instance);
+        _stale = new List<TKey>(capacity);
+    }
 
     public long Frame { get; private set; }
 

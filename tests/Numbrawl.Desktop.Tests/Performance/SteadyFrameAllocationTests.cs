@@ -30,7 +30,8 @@ public class SteadyFrameAllocationTests
         """;
 
     // The camera rides along a row of round shapes of many proportions and sizes, far ahead at
-    // first: they come into view, and into finer levels of detail, in the middle of the run.
+    // first: they come into view, and into finer levels of detail, in the middle of the run. Then
+    // it turns to a blend-shape pad off to the side, and the one it passed leaves the view.
     private static string Approach()
     {
         var row = new StringBuilder();
@@ -48,11 +49,13 @@ public class SteadyFrameAllocationTests
 
         return $$"""
             { "objects": [
-              { "name": "Path", "components": [ { "type": "SplinePath", "points": [[0, 2.5, -6], [0, 2.5, 80]] } ] },
+              { "name": "Path", "components": [ { "type": "SplinePath", "points": [[0, 2.5, -6], [0, 2.5, 30], [30, 2.5, 45]] } ] },
               { "name": "Cam", "tag": "MainCamera", "position": [0, 2.5, -6], "rotation": [12, 0, 0],
-                "components": [ { "type": "Camera" }, { "type": "SplineFollower", "follow": true, "followSpeed": 9, "applyRotation": false, "spline": { "ref": "Path" } } ] },
+                "components": [ { "type": "Camera" }, { "type": "SplineFollower", "follow": true, "followSpeed": 9, "applyRotation": true, "spline": { "ref": "Path" } } ] },
               { "name": "Sun", "rotation": [50, -30, 0], "components": [ { "type": "Light", "shadows": true } ] },
               {{row}}
+              { "name": "NearPad", "position": [1, 0.5, 2], "components": [ { "type": "BlendShapeRenderer", "blendShapeWeights": [10] } ] },
+              { "name": "Pad", "position": [30, 0.5, 20], "components": [ { "type": "BlendShapeRenderer", "blendShapeWeights": [40] } ] },
               { "name": "Ground", "position": [0, -0.25, 40], "components": [ { "type": "MeshRenderer", "size": [8, 0.5, 100], "color": "#7fc46a" } ] }
             ] }
             """;
