@@ -10,6 +10,16 @@ public partial class PlayerRunnerController
 {
     private readonly List<Collider> _smashHits = [];
 
+    // Halfway up the camera pulls back; at the top he lands the blast.
+    private Action? _smashCamera;
+    private Action? _landSmash;
+
+    private void PrepareSmashSteps()
+    {
+        _smashCamera = () => CameraPos(new Vector3(0f, 5f, -5f), 0.2f);
+        _landSmash = LandSmash;
+    }
+
     partial void ProcessSmash()
     {
         _smash = true;
@@ -27,8 +37,8 @@ public partial class PlayerRunnerController
         tweens.TweenScale(ring, 1f, duration);
 
         var timers = EX_TimeManager.Instance!;
-        timers.Timer(0.5f * duration, () => CameraPos(new Vector3(0f, 5f, -5f), 0.2f));
-        timers.Timer(duration, LandSmash);
+        timers.Timer(0.5f * duration, _smashCamera!);
+        timers.Timer(duration, _landSmash!);
     }
 
     private void LandSmash()
