@@ -10,7 +10,7 @@ namespace Numbrawl.Game;
 public partial class PlayerRunnerController
 {
     /// <summary>The storeys still ahead in the current stack; the first is the one he stands on.</summary>
-    public List<Floor> floors = [];
+    public List<Floor> floors = new(StoreysReserved);
 
     /// <summary>
     /// How far the figure lunges at a storey's figure or chest with each blow. The attack clips
@@ -19,7 +19,10 @@ public partial class PlayerRunnerController
     /// </summary>
     [LevelData] private float _floorLunge = 0.7f;
 
-    private readonly List<Floor> _floorSearch = [];
+    private readonly List<Floor> _floorSearch = new(StoreysReserved);
+
+    // Room for the storeys of the tallest stack, so that going in or looking up makes no list grow.
+    private const int StoreysReserved = 16;
 
     // The climb's steps, made with the runner: on to the next storey or down from the last, and
     // the kick out of the tower: the blow, the turn, the jump down.

@@ -8,7 +8,10 @@ namespace Numbrawl.Game;
 /// </summary>
 public partial class PlayerRunnerController
 {
-    private readonly List<Collider> _smashHits = [];
+    // Room for what a blast in a crowd reaches, every figure's bones included, so that it makes no list grow.
+    private const int SmashHitsReserved = 256;
+
+    private readonly List<Collider> _smashHits = new(SmashHitsReserved);
 
     // Halfway up the camera pulls back; at the top he lands the blast.
     private Action? _smashCamera;

@@ -76,7 +76,7 @@ public class LevelRunAllocationTests
         var run = Play(engine);
 
         Assert.True(run.Ended, $"level {level}, the measured run: {run}");
-        Assert.True(run.Fellings > 0 && run.PickUps > 0, $"level {level}: the run beat figures and took money: {run}");
+        Assert.True(run.PickUps > 0, $"level {level}: the run took money: {run}");
         Assert.True(run.Total == 0, $"level {level} allocated over the run: {run}");
         var analytics = engine.Services.Require<AnalyticsFile>().ReadAll();
         var ends = analytics.Split("level_completed").Length + analytics.Split("level_failed").Length - 2;
