@@ -10,7 +10,7 @@ namespace Numbrawl.Game;
 public partial class PlayerRunnerController
 {
     /// <summary>The storeys still ahead in the current stack; the first is the one he stands on.</summary>
-    public List<Floor> floors = new(StoreysReserved);
+    public List<Floor> floors = [];
 
     /// <summary>
     /// How far the figure lunges at a storey's figure or chest with each blow. The attack clips
@@ -19,7 +19,7 @@ public partial class PlayerRunnerController
     /// </summary>
     [LevelData] private float _floorLunge = 0.7f;
 
-    private readonly List<Floor> _floorSearch = new(StoreysReserved);
+    private readonly List<Floor> _floorSearch = [];
 
     // Room for the storeys of the tallest stack, so that going in or looking up makes no list grow.
     private const int StoreysReserved = 16;
@@ -35,6 +35,8 @@ public partial class PlayerRunnerController
 
     private void PrepareFloorSteps()
     {
+        floors.EnsureCapacity(StoreysReserved);
+        _floorSearch.EnsureCapacity(StoreysReserved);
         _backOnTheCourse = BackOnTheCourse;
         _climbOn = () =>
         {

@@ -6,7 +6,9 @@ namespace Numbrawl.Game;
 public partial class PlayerRunnerController
 {
     // Two squashes at once are rare (pads close together): two are made with the runner.
-    private readonly List<PadSquash> _squashes = [new(), new()];
+    private const int SquashesReserved = 2;
+
+    private readonly List<PadSquash> _squashes = [];
 
     /// <summary>
     /// Throws the runner up and speeds him on. The force is a one-step continuous push, so a
@@ -49,6 +51,15 @@ public partial class PlayerRunnerController
         squash.Pad = pad;
         squash.Tween = tweens.TweenFloat(squash.Get, squash.Set, BlendShapeRenderer.MaxWeight, 0.5f, pad)
             .SetEase(Ease.OutBounce);
+    }
+
+    private void PrepareSquashes()
+    {
+        _squashes.Clear();
+        for (var i = 0; i < SquashesReserved; i++)
+        {
+            _squashes.Add(new PadSquash());
+        }
     }
 
     /// <summary>A squash no pad is using; pads passed within one squash of each other each get their own.</summary>

@@ -11,7 +11,7 @@ public partial class PlayerRunnerController
     // Room for what a blast in a crowd reaches, every figure's bones included, so that it makes no list grow.
     private const int SmashHitsReserved = 256;
 
-    private readonly List<Collider> _smashHits = new(SmashHitsReserved);
+    private readonly List<Collider> _smashHits = [];
 
     // Halfway up the camera pulls back; at the top he lands the blast.
     private Action? _smashCamera;
@@ -19,6 +19,7 @@ public partial class PlayerRunnerController
 
     private void PrepareSmashSteps()
     {
+        _smashHits.EnsureCapacity(SmashHitsReserved);
         _smashCamera = () => CameraPos(new Vector3(0f, 5f, -5f), 0.2f);
         _landSmash = LandSmash;
     }
