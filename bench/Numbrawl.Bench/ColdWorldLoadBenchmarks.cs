@@ -15,8 +15,12 @@ namespace Numbrawl.Bench;
 [SimpleJob(RunStrategy.ColdStart, launchCount: 25, warmupCount: 0, iterationCount: 1, invocationCount: 1)]
 public class ColdWorldLoadBenchmarks
 {
-    [Benchmark]
+    [Benchmark(Baseline = true)]
     public int FirstLoadOfTheMainWorld() => MainWorld.Load().World.Roots.Count;
+
+    /// <summary>The same content started cleanly before: the courses not played are left unbuilt.</summary>
+    [Benchmark]
+    public int FirstLoadOfTheMainWorldCheckedBefore() => MainWorld.Load(checkedBefore: true).World.Roots.Count;
 }
 
 /// <summary>The main world's load once everything is warm: the part that no preparation can save.</summary>
@@ -39,11 +43,17 @@ public class MainWorldLoadBenchmarks
 /// <summary>The real loader, as the desktop shell drives it at start-up, on the repository's content.</summary>
 internal static class MainWorld
 {
-    public static Engine.Engine Load()
+    public static Engine.Engine Load(bool checkedBefore = false)
     {
         ContentTypes.Register(typeof(Numbrawl.Game.EX_GameManager).Assembly);
         var engine = new Engine.Engine(new EngineOptions { InMemoryStore = true, Seed = 1 });
-        new ContentLibrary(ContentLibrary.DefaultFolder()).Install(engine);
+        var library = new ContentLibrary(ContentLibrary.DefaultFolder());
+        library.Install(engine);
+        if (checkedBefore)
+        {
+            library.TrustCheckedWorld(engine.BuildList[0].Name);
+        }
+
         engine.LoadWorld(0);
         if (engine.World.BuildIndex != 0 || engine.World.Roots.Count == 0)
         {

@@ -9,7 +9,7 @@ internal static partial class DesktopShell
 {
     /// <param name="start">The start world's build index, or null when the content is still to be installed (beside the window).</param>
     /// <param name="prepared">False when installing the content failed: its problems are printed, and the run never began.</param>
-    private static int RunWindow(Numbrawl.Engine.Engine engine, ShellOptions o, RunDriver driver, string content, int? start, FrameStats? stats, PlayerNotices notices, TextWriter error, out bool prepared)
+    private static int RunWindow(Numbrawl.Engine.Engine engine, ShellOptions o, RunDriver driver, string content, ContentLibrary? library, Task<string> fingerprint, int? start, FrameStats? stats, PlayerNotices notices, TextWriter error, out bool prepared)
     {
         prepared = true;
         if (!DisplayAvailable(out var why))
@@ -47,7 +47,7 @@ internal static partial class DesktopShell
         var controls = new ScriptedControls();
         var keys = new KeyScript(o.Keys, controls);
         engine.Controls.Source = unattended ? controls : new RaylibControlSource();
-        var loading = new StartupLoad<StartupOutcome>(() => LoadBesideTheWindow(engine, o, driver, content, start, hand, error));
+        var loading = new StartupLoad<StartupOutcome>(() => LoadBesideTheWindow(engine, o, driver, content, library, fingerprint, start, hand, error));
 
         Raylib.InitWindow(width, height, "Numbrawl");
         if (!Raylib.IsWindowReady())
@@ -206,10 +206,11 @@ internal static partial class DesktopShell
     /// when it is not in yet, the sound (its bank synthesises in the background), the run's
     /// driver and the start world.
     /// </summary>
-    private static StartupOutcome LoadBesideTheWindow(Numbrawl.Engine.Engine engine, ShellOptions o, RunDriver driver, string content, int? start, IPointerSource? hand, TextWriter error)
+    private static StartupOutcome LoadBesideTheWindow(Numbrawl.Engine.Engine engine, ShellOptions o, RunDriver driver, string content, ContentLibrary? library, Task<string> fingerprint, int? start, IPointerSource? hand, TextWriter error)
     {
         var index = start ?? -1;
-        if (start is null && Prepare(engine, o, driver, error, out index) is { } unprepared)
+        StartCheck? check = null;
+        if (start is null && Prepare(engine, o, driver, library, fingerprint, error, out index, out check) is { } unprepared)
         {
             return new StartupOutcome(unprepared, null, Prepared: false);
         }
@@ -220,7 +221,7 @@ internal static partial class DesktopShell
             return new StartupOutcome(1, audio, Prepared: true);
         }
 
-        return new StartupOutcome(LoadStartWorld(engine, o, index, error), audio, Prepared: true);
+        return new StartupOutcome(LoadStartWorld(engine, o, index, check, error), audio, Prepared: true);
     }
 
     /// <summary>The audio of a start-up load that ended, or null when it has none or failed (its failure is on its way up already).</summary>

@@ -20,6 +20,11 @@ internal static partial class DesktopShell
             return CommandLine.UsageError;
         }
 
+        // The content is fingerprinted and its documents parsed while the engine is made.
+        StartupWork.CompilePhysicsSolver();
+        var content = options.ContentDirectory ?? ContentLibrary.DefaultFolder();
+        var fingerprint = StartupWork.Fingerprint(content);
+        var library = GameContent.Open(content);
         if (RunDriver.Create(options, output, error) is not { } driver)
         {
             return 1;
@@ -59,12 +64,11 @@ internal static partial class DesktopShell
         }
 
         var stats = options.Stats ? new FrameStats() : null;
-        var content = options.ContentDirectory ?? ContentLibrary.DefaultFolder();
         int code;
         if (!options.Headless && DisplayAvailable(out _))
         {
             // The content goes in and the start world loads while the window opens.
-            code = RunWindow(engine, options, driver, content, start: null, stats, notices, error, out var prepared);
+            code = RunWindow(engine, options, driver, content, library, fingerprint, start: null, stats, notices, error, out var prepared);
             if (!prepared)
             {
                 return code;
@@ -72,12 +76,12 @@ internal static partial class DesktopShell
         }
         else
         {
-            if (Prepare(engine, options, driver, error, out var start) is { } failed)
+            if (Prepare(engine, options, driver, library, fingerprint, error, out var start, out var check) is { } failed)
             {
                 return failed;
             }
 
-            code = options.Headless ? RunHeadless(engine, options, driver, content, start, stats, error) : RunWindow(engine, options, driver, content, start, stats, notices, error, out _);
+            code = options.Headless ? RunHeadless(engine, options, driver, content, start, check, stats, error) : RunWindow(engine, options, driver, content, library, fingerprint, start, stats, notices, error, out _);
         }
 
         code = driver.Finish(engine, code);
@@ -93,11 +97,12 @@ internal static partial class DesktopShell
     /// Installs the content and finds the start world; null when the run can go on, or the exit
     /// code once the problems are printed.
     /// </summary>
-    private static int? Prepare(Numbrawl.Engine.Engine engine, ShellOptions options, RunDriver driver, TextWriter error, out int start)
+    private static int? Prepare(Numbrawl.Engine.Engine engine, ShellOptions options, RunDriver driver, ContentLibrary? library, Task<string> fingerprint, TextWriter error, out int start, out StartCheck? check)
     {
         start = -1;
+        check = null;
         var problems = new List<string>();
-        if (!GameContent.Install(engine, options.ContentDirectory, error, problems))
+        if (!GameContent.Install(engine, options.ContentDirectory, error, problems, library))
         {
             foreach (var p in problems)
             {
@@ -114,6 +119,7 @@ internal static partial class DesktopShell
             return CommandLine.UsageError;
         }
 
+        check = StartCheck.Applies(options) ? StartCheck.Begin(engine, start, fingerprint, new ContentCheckRecord(ContentCheckRecord.DefaultFile())) : null;
         DesktopServices.Register(engine);
         DesignerTools.Offer(engine, options);
         return null;
@@ -208,7 +214,7 @@ internal static partial class DesktopShell
         }
     }
 
-    private static int RunHeadless(Numbrawl.Engine.Engine engine, ShellOptions o, RunDriver driver, string content, int start, FrameStats? stats, TextWriter error)
+    private static int RunHeadless(Numbrawl.Engine.Engine engine, ShellOptions o, RunDriver driver, string content, int start, StartCheck? check, FrameStats? stats, TextWriter error)
     {
         var controls = new ScriptedControls();
         var keys = new KeyScript(o.Keys, controls);
@@ -218,7 +224,7 @@ internal static partial class DesktopShell
             return 1;
         }
 
-        if (LoadStartWorld(engine, o, start, error) is { } failed)
+        if (LoadStartWorld(engine, o, start, check, error) is { } failed)
         {
             return failed;
         }
@@ -243,13 +249,15 @@ internal static partial class DesktopShell
     /// Loads the start world; null when it is up, or the exit code. A world that does not build
     /// has already been printed, error by error, with the engine's summary.
     /// </summary>
-    private static int? LoadStartWorld(Numbrawl.Engine.Engine engine, ShellOptions o, int index, TextWriter error)
+    private static int? LoadStartWorld(Numbrawl.Engine.Engine engine, ShellOptions o, int index, StartCheck? check, TextWriter error)
     {
         engine.LoadWorld(index);
         if (engine.World.BuildIndex != index)
         {
             return 1;
         }
+
+        check?.Built();
 
         if (DesignerTools.CheckStarted(engine, o) is { } problem)
         {

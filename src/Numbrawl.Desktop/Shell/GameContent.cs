@@ -7,11 +7,30 @@ namespace Numbrawl.Desktop.Shell;
 /// </summary>
 internal static class GameContent
 {
+    private const int ReadAheadThreads = 2;
+
     /// <summary>
-    /// Installs the content folder (null: the default one) into the engine. On failure returns
-    /// false with one line per problem in <paramref name="problems"/>.
+    /// A library of the folder whose documents are already being read and parsed beside
+    /// whatever comes next; null when there is no such folder (installing it says so).
     /// </summary>
-    public static bool Install(Numbrawl.Engine.Engine engine, string? folder, TextWriter error, List<string> problems)
+    public static ContentLibrary? Open(string folder)
+    {
+        if (!Directory.Exists(folder))
+        {
+            return null;
+        }
+
+        var library = new ContentLibrary(folder);
+        library.ReadAhead(ReadAheadThreads);
+        return library;
+    }
+
+    /// <summary>
+    /// Installs the content folder (null: the default one) into the engine, through the library
+    /// <see cref="Open"/> made of it when there is one. On failure returns false with one line per
+    /// problem in <paramref name="problems"/>.
+    /// </summary>
+    public static bool Install(Numbrawl.Engine.Engine engine, string? folder, TextWriter error, List<string> problems, ContentLibrary? opened = null)
     {
         ContentTypes.Register(typeof(Numbrawl.Game.EX_GameManager).Assembly);
         var path = folder ?? ContentLibrary.DefaultFolder();
@@ -21,7 +40,7 @@ internal static class GameContent
             return false;
         }
 
-        return Install(engine, new ContentLibrary(path), error, problems);
+        return Install(engine, opened ?? Open(path)!, error, problems);
     }
 
     /// <summary>Installs a content library into the engine (start-up, and a reload of edited content).</summary>

@@ -130,7 +130,8 @@ internal sealed class RunDriver
     /// </summary>
     public bool Install(Numbrawl.Engine.Engine engine, string contentFolder, string worldName, IPointerSource? hand)
     {
-        var fingerprint = ContentFingerprint.Of(contentFolder);
+        // Only a recording and a replay need the content's fingerprint, which reads every file.
+        var fingerprint = _replay is not null || _options.Record is not null ? ContentFingerprint.Of(contentFolder) : string.Empty;
         if (_replay is { } r)
         {
             if (r.ContentFingerprint != fingerprint)

@@ -13,7 +13,10 @@ public static class ContentFingerprint
     /// <summary>Hex digits kept: 64 bits is plenty to tell two versions of a course apart.</summary>
     public const int Length = 16;
 
-    public static string Of(string folder)
+    public static string Of(string folder) => Of(folder, static _ => null);
+
+    /// <summary>The fingerprint with the bytes of some files as they were read once already (by full path); the others are read now.</summary>
+    public static string Of(string folder, Func<string, byte[]?> alreadyRead)
     {
         var root = Path.GetFullPath(folder);
         var files = new List<string>();
@@ -24,14 +27,41 @@ public static class ContentFingerprint
 
         files.Sort(StringComparer.Ordinal);
         using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+
+        // Files read here go through one buffer: the start that fingerprints the folder also
+        // parses it, and a second copy of every file would only be garbage to collect.
+        var buffer = Array.Empty<byte>();
         foreach (var relative in files)
         {
             hash.AppendData(Encoding.UTF8.GetBytes(relative + "\n"));
-            var bytes = File.ReadAllBytes(Path.Combine(root, relative));
+            var file = Path.Combine(root, relative);
+            var bytes = alreadyRead(Path.GetFullPath(file)) is { } known ? known.AsSpan() : ReadInto(file, ref buffer);
             hash.AppendData(BitConverter.GetBytes((long)bytes.Length));
             hash.AppendData(bytes);
         }
 
         return Convert.ToHexStringLower(hash.GetHashAndReset())[..Length];
+    }
+
+    /// <summary>The whole file, in <paramref name="buffer"/> (grown when it is too small).</summary>
+    private static ReadOnlySpan<byte> ReadInto(string file, ref byte[] buffer)
+    {
+        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
+        var length = 0;
+        while (true)
+        {
+            if (length == buffer.Length)
+            {
+                Array.Resize(ref buffer, Math.Max(64 * 1024, buffer.Length * 2));
+            }
+
+            var read = stream.Read(buffer, length, buffer.Length - length);
+            if (read == 0)
+            {
+                return buffer.AsSpan(0, length);
+            }
+
+            length += read;
+        }
     }
 }

@@ -7,7 +7,7 @@ namespace Numbrawl.Engine;
 /// and assets are built once and shared; worlds are built afresh for every load. Every build
 /// is checked first and made detached, so a broken document leaves nothing behind.
 /// </summary>
-public sealed class ContentLibrary
+public sealed partial class ContentLibrary
 {
     public const string FolderName = "content";
     public const string WorldsFolder = "worlds";
@@ -88,8 +88,17 @@ public sealed class ContentLibrary
 
             var document = Document(file);
             errors.AddRange(document.Errors);
-            var roots = document.Root is null ? [] : new DocumentBuilder(this, document, errors).BuildWorld(document.Root);
-            return errors.Count == 0 ? roots : throw Failed(errors);
+            var checkedBefore = _checkedWorlds.Contains(name);
+            _checkedBuilds += checkedBefore ? 1 : 0;
+            try
+            {
+                var roots = document.Root is null ? [] : new DocumentBuilder(this, document, errors).BuildWorld(document.Root);
+                return errors.Count == 0 ? roots : throw Failed(errors);
+            }
+            finally
+            {
+                _checkedBuilds -= checkedBefore ? 1 : 0;
+            }
         }
     }
 
@@ -124,9 +133,12 @@ public sealed class ContentLibrary
         lock (_gate)
         {
             _documents.Clear();
+            _parsing.Clear();
+            _parsedBytes.Clear();
             _templates.Clear();
             _declarations.Clear();
             _assets.Clear();
+            _unbuiltLinks.Clear();
         }
     }
 
@@ -380,7 +392,8 @@ public sealed class ContentLibrary
     {
         if (!_documents.TryGetValue(file, out var document))
         {
-            document = LevelDocument.Load(file);
+            // One being read ahead is waited for rather than read twice.
+            document = Parse(file);
             _documents[file] = document;
         }
 

@@ -48,6 +48,18 @@ public static class ContentTypes
         }
     }
 
+    /// <summary>
+    /// The build of every registered assembly, in the order they came: what decides whether
+    /// level data is sound, beside the data itself.
+    /// </summary>
+    public static string CodeIdentity()
+    {
+        lock (Gate)
+        {
+            return string.Join(",", Assemblies.ConvertAll(a => a.ManifestModule.ModuleVersionId.ToString("N")));
+        }
+    }
+
     /// <summary>The requirements declared for a tag (<see cref="TagRequirementAttribute"/>), or null when there are none.</summary>
     internal static Action<ContentCheck>[]? TagRules(string tag) => _tagRules.TryGetValue(tag, out var rules) ? rules : null;
 

@@ -58,6 +58,16 @@ internal sealed partial class DocumentBuilder
         _templateLinks.Clear();
     }
 
+    /// <summary>The check of a link to a template built after the document that named it: the template's own document builds nothing here.</summary>
+    public void CheckLinkedTemplate(ObjectTemplate template)
+    {
+        if (_document.Root is { } root)
+        {
+            _templateLinks.Add((root, template));
+            CheckTemplateLinks();
+        }
+    }
+
     /// <summary>Sets a component's fields, noting the component when any of them fails.</summary>
     private void Fill(Component component, LevelNode node, string? skipKey)
     {

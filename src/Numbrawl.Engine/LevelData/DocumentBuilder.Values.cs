@@ -71,9 +71,14 @@ internal sealed partial class DocumentBuilder
         }
         else if (type == typeof(ObjectTemplate))
         {
-            if (LinkText(node, TemplateKey, type) is { } name && _library.ResolveTemplate(name.Text, name, _document, _errors) is { } template)
+            if (LinkText(node, TemplateKey, type) is { } name && _library.LinkTemplate(name.Text, name, _document, _errors) is { } template)
             {
-                _templateLinks.Add((node, template));
+                // One left unbuilt is checked when it is built.
+                if (template.IsBuilt)
+                {
+                    _templateLinks.Add((node, template));
+                }
+
                 assign(template);
             }
         }
@@ -192,7 +197,8 @@ internal sealed partial class DocumentBuilder
             }
 
             var element = type.GetGenericArguments()[0];
-            var list = (IList)Activator.CreateInstance(type, node.Items.Count)!;
+            // The parameterless constructor: one with a capacity is called through a stub that the JIT compiles for every list type.
+            var list = (IList)Activator.CreateInstance(type)!;
             var placeholder = element.IsValueType ? Activator.CreateInstance(element) : null;
             for (var i = 0; i < node.Items.Count; i++)
             {

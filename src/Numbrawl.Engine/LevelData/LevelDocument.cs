@@ -27,15 +27,18 @@ internal sealed class LevelDocument
     /// <summary>Syntax errors and duplicate keys.</summary>
     public IReadOnlyList<LevelDataError> Errors { get; }
 
-    public static LevelDocument Load(string file)
+    public static LevelDocument Load(string file) => Load(file, out _);
+
+    /// <summary>Reads and parses a file; <paramref name="bytes"/> are the bytes parsed, null when the file could not be read.</summary>
+    public static LevelDocument Load(string file, out byte[]? bytes)
     {
-        byte[] bytes;
         try
         {
             bytes = System.IO.File.ReadAllBytes(file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            bytes = null;
             return new LevelDocument(file, null, [new LevelDataError(file, 1, 1, "$", $"cannot read the file: {e.Message}")]);
         }
 

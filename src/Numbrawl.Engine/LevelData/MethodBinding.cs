@@ -51,7 +51,10 @@ public sealed class MethodBinding
             return false;
         }
 
-        var target = (Target)Activator.CreateInstance(typeof(Target<>).MakeGenericType(componentType), method)!;
+        // Made through the parameterless constructor: a constructor with arguments is called
+        // through a stub that the JIT compiles afresh for every component type.
+        var target = (Target)Activator.CreateInstance(typeof(Target<>).MakeGenericType(componentType))!;
+        target.Bind(method);
         binding = new MethodBinding(componentType, methodName, target);
         error = null;
         return true;
@@ -79,6 +82,8 @@ public sealed class MethodBinding
 
     private abstract class Target
     {
+        public abstract void Bind(MethodInfo method);
+
         public abstract bool InvokeFirst(World world);
 
         public abstract bool InvokeOn(GameObject target);
@@ -87,9 +92,9 @@ public sealed class MethodBinding
     private sealed class Target<T> : Target
         where T : Component
     {
-        private readonly Action<T> _call;
+        private Action<T> _call = static _ => { };
 
-        public Target(MethodInfo method)
+        public override void Bind(MethodInfo method)
         {
             // A method with a result is called for its effect; the open delegate keeps calls free of reflection.
             _call = method.ReturnType == typeof(void)

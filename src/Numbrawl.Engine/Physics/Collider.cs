@@ -52,6 +52,18 @@ public abstract class Collider : Component
     /// <summary>Turn of the base shape inside the collider (a capsule along x or z).</summary>
     internal Quaternion AxisRotation = Quaternion.Identity;
 
+    /// <summary>
+    /// The local pose of a collider's transform, directly beneath its body's, when its place within
+    /// the body was last worked out: while it stays, the collider has only moved with its body.
+    /// </summary>
+    internal Vector3 PlacedFromPosition;
+
+    internal Quaternion PlacedFromRotation;
+
+    internal Vector3 PlacedFromScale;
+
+    internal bool PlacedFromKnown;
+
     /// <summary>The object's layer as of the last step, read by the pair filter.</summary>
     internal int Layer;
 
@@ -83,6 +95,7 @@ public abstract class Collider : Component
         Shape = null;
         Dormant = false;
         OutOfTree = false;
+        PlacedFromKnown = false;
         Attached = null;
         StaticBody = null;
     }

@@ -204,6 +204,7 @@ public sealed partial class PhysicsSystem
             c.Layer = c.GameObject.Layer;
             if (!ReferenceEquals(c.GameObject, rb.GameObject))
             {
+                c.PlacedFromKnown = false;
                 RelativePose(c, rb, out c.LocalTranslation, out c.LocalRotation);
                 c.PlacedShape.Transformation = c.LocalRotation.ToJitterMatrix();
             }

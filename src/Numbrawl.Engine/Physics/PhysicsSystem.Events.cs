@@ -40,10 +40,11 @@ public sealed partial class PhysicsSystem
             _layerCollisions[layerA] &= ~(1 << layerB);
             _layerCollisions[layerB] &= ~(1 << layerA);
         }
-        else
+        else if (GetIgnoreLayerCollision(layerA, layerB))
         {
             _layerCollisions[layerA] |= 1 << layerB;
             _layerCollisions[layerB] |= 1 << layerA;
+            FindPairsAgain(layerA, layerB);
         }
     }
 
@@ -64,7 +65,7 @@ public sealed partial class PhysicsSystem
             return true;
         }
 
-        if (a.Attached is null && b.Attached is null || !BoxesMeet(sa, sb))
+        if (a.Attached is null && b.Attached is null || !BoxesMeet(sa, sb) || !(Hears(a) || Hears(b)))
         {
             return false;
         }
@@ -185,6 +186,7 @@ public sealed partial class PhysicsSystem
 
     private void SweepFastBodies()
     {
+        var hearingFound = false;
         foreach (var rb in _bodies)
         {
             var body = BodyOf(rb);
@@ -205,15 +207,39 @@ public sealed partial class PhysicsSystem
                     continue;
                 }
 
+                // When nothing on this collider's object takes an entry, only colliders whose objects do can make one.
+                var hears = Hears(c);
+                if (!hears)
+                {
+                    if (!hearingFound)
+                    {
+                        hearingFound = true;
+                        FindHearing();
+                    }
+
+                    if ((_hearingLayers & (1 << c.Layer)) == 0)
+                    {
+                        continue;
+                    }
+                }
+
                 var end = now + Vector3.Transform(c.LocalTranslation - rb.CenterOfMass, orientation);
                 var start = (end - delta).ToJitter();
                 var direction = delta.ToJitter();
                 _sweeping = c;
-                _world!.DynamicTree.SweepCastSphere(r, start, direction, 1f, _sweepPre, _sweepPost, out _, out _, out _, out _, out _);
+                if (hears)
+                {
+                    _world!.DynamicTree.SweepCastSphere(r, start, direction, 1f, _sweepPre, _sweepPost, out _, out _, out _, out _, out _);
+                }
+                else
+                {
+                    SweepHearing(r, start, direction);
+                }
             }
         }
 
         _sweeping = null;
+        _hearing.Clear();
     }
 
     private bool SweepPre(IDynamicTreeProxy proxy)

@@ -81,7 +81,8 @@ public sealed partial class PhysicsSystem
 
     /// <summary>
     /// A joint built between prebuilt bodies takes the pose of the moment both are in as its rest
-    /// pose, as a joint built then would; until then it waits.
+    /// pose, as a joint built then would; until then it waits, and the body still held out looks
+    /// at its joints again when it is put in.
     /// </summary>
     private void Refresh(Joint joint)
     {
@@ -89,7 +90,6 @@ public sealed partial class PhysicsSystem
         var other = joint.BuiltOther;
         if (self.Dormant || (other?.Dormant ?? false))
         {
-            _jointsPending = true;
             return;
         }
 

@@ -198,6 +198,7 @@ public sealed partial class PhysicsSystem
         var baseShape = c.CreateShape(scale, out var axisRotation);
         c.BuiltScale = scale;
         c.AxisRotation = axisRotation;
+        c.PlacedFromKnown = false;
         c.RememberShapeFields();
         c.Layer = c.GameObject.Layer;
 

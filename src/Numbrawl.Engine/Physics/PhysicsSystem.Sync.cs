@@ -45,7 +45,13 @@ public sealed partial class PhysicsSystem
     /// <summary>False when the collider has moved beneath a body held out of the simulation and left with it.</summary>
     private bool SyncCollider(Collider c)
     {
-        c.Layer = c.GameObject.Layer;
+        var layer = c.GameObject.Layer;
+        if (layer != c.Layer)
+        {
+            c.Layer = layer;
+            FindPairsAgain(c);
+        }
+
         var t = c.Transform;
         if (c.ShapeFieldsChanged())
         {
@@ -81,6 +87,18 @@ public sealed partial class PhysicsSystem
         else if (owner is not null && !ReferenceEquals(owner.GameObject, c.GameObject))
         {
             // A collider on a child of its body (a bone, an eraser carried along) may have moved within the body.
+            var direct = ReferenceEquals(t.Parent, owner.Transform);
+            if (direct && c.PlacedFromKnown && t.LocalPosition == c.PlacedFromPosition && t.LocalRotation == c.PlacedFromRotation
+                && t.LocalScale == c.PlacedFromScale)
+            {
+                // A hand on its forearm: it has only moved with the body, and its place within it is as it was.
+                return true;
+            }
+
+            c.PlacedFromKnown = direct;
+            c.PlacedFromPosition = t.LocalPosition;
+            c.PlacedFromRotation = t.LocalRotation;
+            c.PlacedFromScale = t.LocalScale;
             RelativePose(c, owner, out var translation, out var rotation);
             if (!InWorld(translation, rotation))
             {
@@ -118,6 +136,14 @@ public sealed partial class PhysicsSystem
     {
         var body = BodyOf(rb);
         var t = rb.Transform;
+        if (!rb.AppliedKinematic && !t.HasChanged && !rb.OutOfWorldReported)
+        {
+            // Nothing has moved it since it wrote its pose back after the last step, a pose in the world.
+            rb.PreviousCenter = body.Position.ToNumerics();
+            ApplyPendingForces(rb, body, dt);
+            return;
+        }
+
         var rotation = t.Rotation;
         var target = t.Position + Vector3.Transform(rb.CenterOfMass, rotation);
         var current = body.Position.ToNumerics();
@@ -164,6 +190,11 @@ public sealed partial class PhysicsSystem
         }
 
         rb.PreviousCenter = current;
+        ApplyPendingForces(rb, body, dt);
+    }
+
+    private static void ApplyPendingForces(Rigidbody rb, Jitter2.Dynamics.RigidBody body, float dt)
+    {
         if (rb.PendingForce != Vector3.Zero || rb.PendingAcceleration != Vector3.Zero)
         {
             var dv = ((rb.PendingForce / rb.EffectiveMass) + rb.PendingAcceleration) * dt;

@@ -54,6 +54,7 @@ public sealed partial class PhysicsSystem : EngineSystem, IPhysicsQueries
     {
         _onBeginCollide = OnBeginCollide;
         _onEndCollide = OnEndCollide;
+        _treeFilter = TreeFilter;
         _rayPre = RayPre;
         _rayPost = RayPost;
         _sweepPre = SweepPre;
@@ -155,6 +156,7 @@ public sealed partial class PhysicsSystem : EngineSystem, IPhysicsQueries
                 Gravity = _gravity.ToJitter(),
                 BroadPhaseFilter = new PairFilter(this),
             };
+            _world.DynamicTree.Filter = _treeFilter;
             _configuredStep = -1f;
             JitterReserve.Contacts(_world);
             JitterReserve.Islands(_world);

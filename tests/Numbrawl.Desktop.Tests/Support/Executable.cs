@@ -29,16 +29,24 @@ public static class Executable
     /// <summary>Runs numbrawl with arguments; <paramref name="window"/> wraps it in xvfb-run when there is one.</summary>
     public static (int ExitCode, string Output, string Error) Run(IEnumerable<string> args, bool window = false, Action<ProcessStartInfo>? configure = null)
     {
-        using var process = Process.Start(StartInfo(args, window, configure)) ?? throw new InvalidOperationException("could not start numbrawl");
-        var output = process.StandardOutput.ReadToEndAsync();
-        var error = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(120_000))
+        var info = StartInfo(args, window, configure);
+        try
         {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException("numbrawl did not finish within two minutes");
-        }
+            using var process = Process.Start(info) ?? throw new InvalidOperationException("could not start numbrawl");
+            var output = process.StandardOutput.ReadToEndAsync();
+            var error = process.StandardError.ReadToEndAsync();
+            if (!process.WaitForExit(120_000))
+            {
+                process.Kill(entireProcessTree: true);
+                throw new TimeoutException("numbrawl did not finish within two minutes");
+            }
 
-        return (process.ExitCode, output.Result, error.Result);
+            return (process.ExitCode, output.Result, error.Result);
+        }
+        finally
+        {
+            DeleteOwnCache(info);
+        }
     }
 
     /// <summary>
@@ -47,7 +55,10 @@ public static class Executable
     /// </summary>
     public static Process Start(IEnumerable<string> args, System.Text.StringBuilder error)
     {
-        var process = Process.Start(StartInfo(args, window: false, configure: null)) ?? throw new InvalidOperationException("could not start numbrawl");
+        var info = StartInfo(args, window: false, configure: null);
+        var process = Process.Start(info) ?? throw new InvalidOperationException("could not start numbrawl");
+        process.EnableRaisingEvents = true;
+        process.Exited += (_, _) => DeleteOwnCache(info);
         process.OutputDataReceived += static (_, _) => { };
         process.ErrorDataReceived += (_, e) =>
         {
@@ -87,7 +98,28 @@ public static class Executable
             info.ArgumentList.Add(a);
         }
 
+        // Each run starts on a cache of its own, as on a machine the game never ran on: what
+        // one run records about the content it checked must not change what another does.
+        info.Environment[CacheVariable] = Path.Combine(Path.GetTempPath(), OwnCachePrefix + Guid.NewGuid().ToString("N"));
         configure?.Invoke(info);
         return info;
+    }
+
+    private const string CacheVariable = "XDG_CACHE_HOME";
+    private const string OwnCachePrefix = "numbrawl-run-cache-";
+
+    private static void DeleteOwnCache(ProcessStartInfo info)
+    {
+        if (info.Environment[CacheVariable] is { } cache && Path.GetFileName(cache).StartsWith(OwnCachePrefix, StringComparison.Ordinal) && Directory.Exists(cache))
+        {
+            try
+            {
+                Directory.Delete(cache, recursive: true);
+            }
+            catch (IOException)
+            {
+                // A run that is still writing there: the temporary folder is the system's to clear.
+            }
+        }
     }
 }

@@ -169,6 +169,27 @@ public sealed class ContentRequirementTests : IDisposable
     }
 
     [Fact]
+    public void CourseOfAWorldCheckedBefore_IsCheckedWithItsRootClosed_WhenItIsBuilt()
+    {
+        // A world that started cleanly before builds its courses as they are played: one broken
+        // since must still be the error at the course's own line, not a half-built level.
+        var course = _content.Write("templates/probe/pad_course.json", "{\n  \"name\": \"Course\",\n  \"tag\": \"Jump\"\n}\n");
+        _content.Write("probe/pad_level.json", "{\n  \"asset\": \"EX_Level\",\n  \"level\": { \"template\": \"probe/pad_course\" }\n}\n");
+        _content.Write("worlds/probe.json", """{ "objects": [ {"name": "Levels", "components": [{"type": "EX_LevelManager", "levels": [{"asset": "probe/pad_level"}]}]} ] }""");
+        var library = new ContentLibrary(_content.Folder);
+        library.TrustCheckedWorld("probe");
+
+        var levels = library.BuildWorld("probe")[0].GetComponent<EX_LevelManager>()!;
+        var late = Assert.Throws<LevelDataException>(() => levels.levels[0].level!.Root);
+
+        var error = Assert.Single(late.Errors);
+        Assert.Equal((course, 1), (error.File, error.Line));
+        Assert.Contains("the \"Jump\" volume 'Course': 'Course' needs a child 0 (the pad", error.Message, StringComparison.Ordinal);
+        var atOnce = Assert.Throws<LevelDataException>(() => new ContentLibrary(_content.Folder).BuildWorld("probe"));
+        Assert.Contains(atOnce.Errors, e => e.ToString() == error.ToString());
+    }
+
+    [Fact]
     public void ValueLeftToTheInstances_IsCheckedWhereTheyGiveIt()
     {
         // A door whose number each use supplies: fine as a template, fine where an instance sets

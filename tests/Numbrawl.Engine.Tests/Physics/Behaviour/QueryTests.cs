@@ -29,6 +29,34 @@ public class QueryTests
         }
     }
 
+    /// <summary>
+    /// A hand on a moving forearm: it moves with its body, and when it also moves within the body
+    /// (an animated fist), its shape is found where the hand now is.
+    /// </summary>
+    [Theory]
+    [InlineData(1f, 0.75f)]
+    [InlineData(-1f, -1.25f)]
+    public void Raycast_FindsAChildColliderWhereItsObjectIsWithinItsMovingBody(float handX, float hitX)
+    {
+        var engine = PhysicsScene.NewEngine();
+        var forearm = engine.World.CreateObject("Forearm");
+        forearm.Body(kinematic: true, gravity: false);
+        forearm.AddComponent<Mover>().velocity = new Vector3(0f, 0f, 2f);
+        var hand = engine.Sphere("Hand", Vector3.Zero, 0.25f);
+        hand.Transform.SetParent(forearm.Transform, worldPositionStays: false);
+        hand.Transform.LocalPosition = new Vector3(1f, 0f, 0f);
+
+        engine.Steps(5);
+        hand.Transform.LocalPosition = new Vector3(handX, 0f, 0f);
+        engine.Steps(3);
+
+        var z = forearm.Transform.Position.Z;
+        Assert.True(z > 0.25f, "the forearm moved on");
+        Assert.True(engine.Physics.Raycast(new Ray(new Vector3(-5f, 0f, z), Vector3.UnitX), 20f, Layers.All, out var hit));
+        Assert.Same(hand, hit.GameObject);
+        Assert.Equal(hitX, hit.Point.X, 3);
+    }
+
     [Fact]
     public void Raycast_SeesRotatedShapesAndIgnoresColliderItStartsIn()
     {

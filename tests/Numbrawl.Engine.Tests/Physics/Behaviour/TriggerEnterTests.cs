@@ -130,6 +130,71 @@ public class TriggerEnterTests
         Assert.Equal(volumes, log.Triggers.Select(c => c.GameObject.Name));
     }
 
+    public static TheoryData<string, bool, bool> FastCrossings => new()
+    {
+        // name, the mover is a trigger (and the thin volume solid), the entry is taken on the mover's side
+        { "projectile through a volume that takes the entry", false, false },
+        { "projectile that takes the entry through a volume", false, true },
+        { "blade through a wall that takes the entry", true, false },
+        { "blade that takes the entry through a wall", true, true },
+    };
+
+    /// <summary>A fast crossing is found whichever side takes the entry, the other side having nothing that does.</summary>
+    [Theory]
+    [MemberData(nameof(FastCrossings))]
+    public void FastCrossing_ReachesTheSideThatTakesEntries(string name, bool moverTrigger, bool moverTakes)
+    {
+        Assert.NotNull(name);
+        var engine = PhysicsScene.NewEngine();
+        var thin = engine.Box("Thin", Vector3.Zero, new Vector3(2f, 2f, 0.05f), trigger: !moverTrigger);
+        var moving = engine.Sphere("Mover", new Vector3(0f, 0f, -4f), 0.1f, trigger: moverTrigger);
+        moving.Body(kinematic: moverTrigger, gravity: false);
+        moving.AddComponent<Mover>().velocity = new Vector3(0f, 0f, 90f);
+        var log = (moverTakes ? moving : thin).AddComponent<ContactRecorder>();
+        var other = (moverTakes ? thin : moving).GetComponent<Collider>()!;
+
+        engine.Seconds(0.1f);
+
+        Assert.True(moving.Transform.Position.Z > 1f, "the mover went through");
+        Assert.Equal([other], log.Triggers);
+    }
+
+    /// <summary>
+    /// A body resting in a volume on a layer that does not meet the volume's enters it once the
+    /// layers meet: by moving the body's object to another layer, or by letting the two layers meet.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void RestingBody_EntersOnceItsLayerMeetsTheVolume(bool byLayerPair)
+    {
+        var engine = PhysicsScene.NewEngine();
+        var volume = engine.Box("Volume", Vector3.Zero, new Vector3(2f, 2f, 2f), trigger: true, layer: Layers.Target);
+        var log = volume.AddComponent<ContactRecorder>();
+        if (byLayerPair)
+        {
+            engine.Physics.IgnoreLayerCollision(Layers.Paint, Layers.Target);
+        }
+
+        var body = engine.Box("Body", Vector3.Zero, new Vector3(0.5f, 0.5f, 0.5f), layer: byLayerPair ? Layers.Paint : Layers.Projection);
+        body.Body(kinematic: true, gravity: false);
+        engine.Steps(5);
+        var apart = log.Triggers.Count;
+        if (byLayerPair)
+        {
+            engine.Physics.IgnoreLayerCollision(Layers.Paint, Layers.Target, ignore: false);
+        }
+        else
+        {
+            body.Layer = Layers.Default;
+        }
+
+        engine.Steps(3);
+
+        Assert.Equal(0, apart);
+        Assert.Equal([body.GetComponent<Collider>()!], log.Triggers);
+    }
+
     private static void Configure(GameObject go, Motion motion)
     {
         if (motion != Motion.Static)

@@ -1,0 +1,49 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace Numbrawl.Desktop.Shell;
+
+/// <summary>
+/// Start-up work that needs neither the engine nor the window, done on threads of its own
+/// while the main thread reads the command line and makes the engine: the game's content types
+/// are registered (a look through the whole game assembly), the physics library's hottest
+/// methods are compiled, and the content folder is fingerprinted for the record of checked
+/// content. Whoever needs a result waits for it there.
+/// </summary>
+internal static class StartupWork
+{
+    /// <summary>Registers the game's content types; <see cref="ContentTypes.Register"/> waits for it when it is asked again.</summary>
+    public static void RegisterGameTypes() => OnItsOwnThread(static () => ContentTypes.Register(typeof(Numbrawl.Game.EX_GameManager).Assembly));
+
+    /// <summary>
+    /// Compiles Jitter2's methods that ask for full optimisation. Those are never precompiled
+    /// in the published game, so the first contact of the first simulation, on the main thread
+    /// before the first frame, would otherwise wait while the JIT compiles its solver. Compiling
+    /// runs none of their code.
+    /// </summary>
+    public static void CompilePhysicsSolver() => OnItsOwnThread(static () =>
+    {
+        foreach (var type in typeof(Jitter2.World).Assembly.GetTypes())
+        {
+            if (type.ContainsGenericParameters)
+            {
+                continue;
+            }
+
+            foreach (var method in type.GetMethods(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly))
+            {
+                if ((method.MethodImplementationFlags & MethodImplAttributes.AggressiveOptimization) != 0 && !method.ContainsGenericParameters && !method.IsAbstract)
+                {
+                    RuntimeHelpers.PrepareMethod(method.MethodHandle);
+                }
+            }
+        }
+    });
+
+    /// <summary>The content folder's fingerprint, read on a thread of its own; a folder that cannot be read faults it.</summary>
+    public static Task<string> Fingerprint(string folder)
+        => Task.Factory.StartNew(() => ContentFingerprint.Of(folder), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+
+    private static void OnItsOwnThread(Action work)
+        => Task.Factory.StartNew(work, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+}
