@@ -64,6 +64,8 @@ public sealed partial class Animator : Component
     private EventReceiver[][] _receivers = [];
     private bool[] _warnedMissing = [];
     private int _componentCountAtBind;
+    private Component[] _componentsAtBind = [];
+    private CompiledController? _receiversFor;
     private HashSet<long>? _warnings;
     private AnimationSystem? _system;
     private bool _hasAdvanced;
@@ -102,7 +104,15 @@ public sealed partial class Animator : Component
         _boundController = null;
         _compiled = null;
         _bones = [];
+        _rest = [];
+        _from = [];
+        _work = [];
+        _cursors = [];
+        _values = [];
         _receivers = [];
+        _warnedMissing = [];
+        _componentsAtBind = [];
+        _receiversFor = null;
         _warnings = null;
         _system = null;
         _hasAdvanced = false;
@@ -208,11 +218,23 @@ public sealed partial class Animator : Component
             }
         }
 
+        // A rebind to a controller of the same size starts from cleared tables, as fresh ones would.
         var n = compiled.BonePaths.Length;
-        _bones = new Transform?[n];
-        _rest = new BonePose[n];
-        _from = new BonePose[n];
-        _work = new BonePose[n];
+        if (_bones.Length != n)
+        {
+            _bones = new Transform?[n];
+            _rest = new BonePose[n];
+            _from = new BonePose[n];
+            _work = new BonePose[n];
+        }
+        else
+        {
+            Array.Clear(_bones);
+            Array.Clear(_rest);
+            Array.Clear(_from);
+            Array.Clear(_work);
+        }
+
         for (var i = 0; i < n; i++)
         {
             var path = compiled.BonePaths[i];
@@ -233,8 +255,9 @@ public sealed partial class Animator : Component
             _rest[i] = rest;
         }
 
-        _cursors = new int[compiled.MaxCurves];
-        _values = new float[compiled.Parameters.Length];
+        _cursors = _cursors.Length == compiled.MaxCurves ? _cursors : new int[compiled.MaxCurves];
+        Array.Clear(_cursors);
+        _values = _values.Length == compiled.Parameters.Length ? _values : new float[compiled.Parameters.Length];
         for (var i = 0; i < _values.Length; i++)
         {
             var p = compiled.Parameters[i];
@@ -273,8 +296,22 @@ public sealed partial class Animator : Component
     private void ResolveReceivers()
     {
         var names = _compiled!.EventMethodNames;
-        var components = GameObject.Components;
+        var components = GameObject.ComponentList;
         _componentCountAtBind = components.Count;
+        if (ReferenceEquals(_receiversFor, _compiled) && SameComponentsAsAtBind(components))
+        {
+            // The same methods on the same components: what was found stands, and its warnings may come again.
+            Array.Clear(_warnedMissing);
+            return;
+        }
+
+        _receiversFor = _compiled;
+        if (_componentsAtBind.Length != components.Count)
+        {
+            _componentsAtBind = new Component[components.Count];
+        }
+
+        components.CopyTo(_componentsAtBind);
         _receivers = new EventReceiver[names.Length][];
         _warnedMissing = new bool[names.Length];
         var found = new List<EventReceiver>();
@@ -296,6 +333,24 @@ public sealed partial class Animator : Component
 
             _receivers[m] = [.. found];
         }
+    }
+
+    private bool SameComponentsAsAtBind(List<Component> components)
+    {
+        if (components.Count != _componentsAtBind.Length)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (!ReferenceEquals(components[i], _componentsAtBind[i]) || !components[i].IsAlive)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     // ---- Helpers --------------------------------------------------------------------------

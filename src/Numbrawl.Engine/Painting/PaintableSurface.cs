@@ -8,7 +8,8 @@ namespace Numbrawl.Engine;
 /// face's corner of least x and least z; x runs along local x, rows along local z. Pixels are
 /// straight-alpha RGBA bytes, row after row. Each change grows <see cref="Version"/> and the
 /// dirty rectangle, which the renderer takes to upload only what changed. The texture is made
-/// at its first use, at the size the fields give then, and keeps that size.
+/// before the surface's first frame (or at an earlier first use), at the size the fields give
+/// then, and keeps that size: the first stroke in play makes nothing.
 /// </summary>
 public sealed class PaintableSurface : Component
 {
@@ -41,6 +42,8 @@ public sealed class PaintableSurface : Component
 
     /// <summary>Texels changed since the last <see cref="TryTakeDirtyRegion"/>.</summary>
     public PixelRect DirtyRegion => Prepared()._dirty;
+
+    protected internal override void OnStart() => Prepared();
 
     protected internal override void OnCloned()
     {

@@ -77,7 +77,7 @@ public sealed partial class PhysicsSystem
         }
 
         _candidates.Clear();
-        results.Sort(ByEntry.Instance);
+        results.Sort(ByEntry);
     }
 
     private static bool OnMask(int mask, Collider c) => !c.Dormant && (mask & (1 << c.GameObject.Layer)) != 0;
@@ -86,10 +86,6 @@ public sealed partial class PhysicsSystem
 
     private bool RayPost(DynamicTree.RayCastResult result) => result.Lambda > 0f;
 
-    private sealed class ByEntry : IComparer<Collider>
-    {
-        public static readonly ByEntry Instance = new();
-
-        public int Compare(Collider? x, Collider? y) => (x?.Id ?? 0).CompareTo(y?.Id ?? 0);
-    }
+    // A comparison made once: sorting with a comparer object would make a delegate of it at every sort.
+    private static readonly Comparison<Collider> ByEntry = static (x, y) => (x?.Id ?? 0).CompareTo(y?.Id ?? 0);
 }

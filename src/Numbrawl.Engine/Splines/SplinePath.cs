@@ -25,6 +25,9 @@ public sealed class SplinePath : Component
     private float[] _distances = [];
     private float[] _parameters = [];
 
+    /// <summary>The table is made before the path's first frame, so that a follower joining it in play makes nothing.</summary>
+    protected internal override void OnStart() => EnsureTable();
+
     /// <summary>Length of the whole path in world units.</summary>
     public float Length
     {

@@ -60,8 +60,11 @@ internal sealed class TweenRecord
     public float Randomness;
     public bool FadeOut;
 
+    /// <summary>Room made with the slot for a shake of this many swings (half a second at 30 a second) without growing in play.</summary>
+    public const int ReservedPoints = 16;
+
     /// <summary>Offsets of a shake from its start, the last one zero; kept between uses of the slot.</summary>
-    public Vector3[] Points = [];
+    public Vector3[] Points = new Vector3[ReservedPoints];
     public int PointCount;
 
     public bool HasId(string id) => StringId is not null && string.Equals(StringId, id, StringComparison.Ordinal);

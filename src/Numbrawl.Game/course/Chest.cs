@@ -16,18 +16,27 @@ public class Chest : Component, IContentRequirements
     /// <summary>Set as soon as the lid starts to turn, so a second blow pays nothing more.</summary>
     public bool opened;
 
-    public void OpenChest()
+    // The lid open, it pays; a moment later the runner climbs on. Made with the chest.
+    private Action? _pay;
+    private Action? _climbOn;
+
+    protected override void OnCreate()
     {
-        opened = true;
-        var tweens = Engine.Tweens;
-        tweens.TweenLocalRotation(_chestTop!, new Vector3(-90f, 0f, 0f), 0.5f).OnComplete(() =>
+        _pay = () =>
         {
             _moneyText!.SetLevelText(value);
             _particle!.SetActive(true);
             SaveManager.Instance!.SetMoney(true, value);
             Engine.PlayHaptic(HapticPattern.Success);
-            EX_TimeManager.Instance!.Timer(0.2f, () => EX_GameManager.Instance!.player!.ProcessFloorsUp());
-        });
+            EX_TimeManager.Instance!.Timer(0.2f, _climbOn!);
+        };
+        _climbOn = () => EX_GameManager.Instance!.player!.ProcessFloorsUp();
+    }
+
+    public void OpenChest()
+    {
+        opened = true;
+        Engine.Tweens.TweenLocalRotation(_chestTop!, new Vector3(-90f, 0f, 0f), 0.5f).OnComplete(_pay!);
     }
 
     public void CheckContent(ContentCheck check)

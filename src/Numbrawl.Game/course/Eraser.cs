@@ -19,6 +19,10 @@ public class Eraser : Component, IContentRequirements
     {
         paintHandler = GetComponent<PaintHandler>();
         _collider = GetComponent<Collider>();
+
+        // Gathered once now, so that the list has room for the whole group when the board is taken.
+        _targets?.GameObject.GetComponentsInChildren(_found);
+        _found.Clear();
     }
 
     /// <summary>Takes the board: its figures go onto the projection and it starts painting.</summary>

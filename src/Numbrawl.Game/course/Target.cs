@@ -248,9 +248,12 @@ public class Target : Component, IContentRequirements
     private static void SetLayer(GameObject go, int layer)
     {
         go.Layer = layer;
-        foreach (var child in go.Transform.Children)
+
+        // By index: the children as a read-only list would box an enumerator for every bone.
+        var t = go.Transform;
+        for (var i = 0; i < t.ChildCount; i++)
         {
-            SetLayer(child.GameObject, layer);
+            SetLayer(t.GetChild(i).GameObject, layer);
         }
     }
 

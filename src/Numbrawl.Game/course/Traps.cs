@@ -14,24 +14,23 @@ public class Traps : Component, IContentRequirements
     private Phase? _running;
     private Action? _holdRunning;
     private Action? _nextPhase;
+    private Action? _firstPhase;
 
     protected override void OnCreate()
     {
         _holdRunning = () => Hold(_running!);
         _nextPhase = PhaseController;
-    }
-
-    protected override void OnStart()
-    {
-        // A scale tween to the scale it already has: the start timer.
-        Engine.Tweens.TweenScale(Transform, Transform.LocalScale, startDelay).OnComplete(() =>
+        _firstPhase = () =>
         {
             if (Phases.Count > 0)
             {
                 PhaseController();
             }
-        });
+        };
     }
+
+    // A scale tween to the scale it already has: the start timer.
+    protected override void OnStart() => Engine.Tweens.TweenScale(Transform, Transform.LocalScale, startDelay).OnComplete(_firstPhase!);
 
     public void PhaseController()
     {

@@ -11,4 +11,7 @@ internal static class Completions
             world.Destroy(go);
         }
     };
+
+    /// <summary>Deactivates the object handed as the state.</summary>
+    public static readonly Action<object> Hide = static state => ((GameObject)state).SetActive(false);
 }

@@ -65,6 +65,9 @@ public class EX_GameManager : GameManager<EX_GameManager>
         incomeLevelText!.text = "Lv. " + save.income.ToString(CultureInfo.InvariantCulture);
         incomeCostText!.text = save.incomeCost.ToString(CultureInfo.InvariantCulture);
         player!.level = save.playerLevel;
+
+        // A fall at the finish before any block is beaten shows the level's own multiplier.
+        SetMultiplier(multiplier, MultiplierLabel(multiplier));
     }
 
     protected override void OnUpdate()

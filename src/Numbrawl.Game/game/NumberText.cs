@@ -9,7 +9,10 @@ namespace Numbrawl.Game;
 /// </summary>
 internal static class NumberText
 {
-    private const int Cached = 1024;
+    // The courses' strongest figures stand in the low thousands, and so does a runner who beats
+    // a course full of them; losses are ten levels at a time.
+    private const int Cached = 4096;
+    private const int CachedNegative = 1024;
     private static readonly string[] Plain = Build(string.Empty);
     private static readonly string[] Plus = Build("+");
     private static readonly string[] Minus = BuildNegative();
@@ -19,7 +22,7 @@ internal static class NumberText
     /// <summary>The decimal number, as <c>ToString</c> writes it.</summary>
     public static string Of(int value)
         => value is >= 0 and < Cached ? Plain[value]
-            : value is < 0 and > -Cached ? Minus[-value]
+            : value is < 0 and > -CachedNegative ? Minus[-value]
             : value.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>A gain: "+n".</summary>
@@ -51,8 +54,8 @@ internal static class NumberText
 
     private static string[] BuildNegative()
     {
-        var texts = new string[Cached];
-        for (var i = 0; i < Cached; i++)
+        var texts = new string[CachedNegative];
+        for (var i = 0; i < CachedNegative; i++)
         {
             texts[i] = (-i).ToString(CultureInfo.InvariantCulture);
         }

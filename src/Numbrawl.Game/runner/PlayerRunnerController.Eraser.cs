@@ -13,6 +13,18 @@ public partial class PlayerRunnerController
     private const float BoardWidening = 2f;
     private const float CorridorAfterBoard = 2.5f;
 
+    /// <summary>The board left behind rubs out its figures: the board is the completion's state.</summary>
+    private static readonly Action<object> RubOut = static board => ((Eraser)board).DestroyEraser();
+
+    // On the board: from running to skating once the hop onto it lands.
+    private Action? _onTheBoard;
+
+    private void PrepareEraserSteps() => _onTheBoard = () =>
+    {
+        _animator!.SetBool(_runningHash, false);
+        _animator.SetBool(_skateHash, true);
+    };
+
     /// <summary>Takes the board of the last eraser volume and rides it.</summary>
     private void ProcessEraser()
     {
@@ -28,11 +40,7 @@ public partial class PlayerRunnerController
         var tweens = Engine.Tweens;
         board.Transform.SetParent(_transform, worldPositionStays: true);
         tweens.TweenLocalPosition(board.Transform, BoardUnderFeet, 0.2f);
-        tweens.LocalJump(_character!, OnTheBoard, 1f, 1, 0.3f).OnComplete(() =>
-        {
-            _animator!.SetBool(_runningHash, false);
-            _animator.SetBool(_skateHash, true);
-        });
+        tweens.LocalJump(_character!, OnTheBoard, 1f, 1, 0.3f).OnComplete(_onTheBoard!);
         _xClamp += BoardWidening;
     }
 
@@ -49,7 +57,7 @@ public partial class PlayerRunnerController
         board.Transform.SetParent(null, worldPositionStays: true);
         _animator!.SetBool(_runningHash, true);
         _animator.SetBool(_skateHash, false);
-        Engine.Tweens.LocalJump(_character!, Vector3.Zero, 2f, 1, 0.5f).OnComplete(board.DestroyEraser);
+        Engine.Tweens.LocalJump(_character!, Vector3.Zero, 2f, 1, 0.5f).OnComplete(RubOut, board);
         _xClamp = CorridorAfterBoard;
     }
 }

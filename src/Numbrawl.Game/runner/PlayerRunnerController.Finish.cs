@@ -43,7 +43,9 @@ public partial class PlayerRunnerController
     /// <summary>
     /// The steps the run hands its tweens and timers (the count-up's reader and writer, the
     /// finish's slow motion and its steps, the level text's return, the check after a blow, the
-    /// knock-back's slide and its end), made with the runner so that play makes none.
+    /// knock-back's slide and its end, and the steps of every move), made with the runner so
+    /// that play makes none. A step whose event has its own object (a pencil, a grip, a board)
+    /// is handed that object as its state, so it acts on the one of its own event.
     /// </summary>
     private void PrepareSteps()
     {
@@ -71,6 +73,14 @@ public partial class PlayerRunnerController
         _finishCount = StartCountUp;
         _finishWait = () => EX_TimeManager.Instance!.Timer(0.5f, _finishCount);
         _finishShrink = () => Engine.Tweens.TweenScale(_gameManager!.multiplierText!.Transform, 1f, 0.3f).OnComplete(_finishWait);
+        _releaseThrow = ReleaseThrow;
+        PrepareSquashes();
+        PrepareEraserSteps();
+        PrepareFloorSteps();
+        PreparePencilSteps();
+        PrepareRopeSteps();
+        PrepareSmashSteps();
+        PrepareWizardSteps();
     }
 
     /// <summary>A number's reader and writer for a tween.</summary>

@@ -21,11 +21,67 @@ public partial class PlayerRunnerController
 
     private readonly List<Floor> _floorSearch = [];
 
+    // Room for the storeys of the tallest stack, so that going in or looking up makes no list grow.
+    private const int StoreysReserved = 16;
+
+    // The climb's steps, made with the runner: on to the next storey or down from the last, and
+    // the kick out of the tower: the blow, the turn, the jump down.
+    private Action? _climbOn;
+    private Action? _jumpDown;
+    private Action? _kickedOut;
+    private Action? _kickedTurned;
+    private Action? _kickedLand;
+    private Action? _backOnTheCourse;
+
+    private void PrepareFloorSteps()
+    {
+        floors.EnsureCapacity(StoreysReserved);
+        _floorSearch.EnsureCapacity(StoreysReserved);
+        _backOnTheCourse = BackOnTheCourse;
+        _climbOn = () =>
+        {
+            _animator!.Rebind();
+            ChangeAnimationState("Boxing");
+            if (floors.Count > 0)
+            {
+                ChangeAnimationState("Jmp_BackAir_Roll");
+                Engine.Tweens.TweenPosition(_transform!, StandPoint(floors[0]).Position, 1f);
+                return;
+            }
+
+            ChangeAnimationState("Jmp_FrontAir_B");
+            Engine.Tweens.TweenRotation(_transform!, Vector3.Zero, 0.5f).OnComplete(_jumpDown!);
+        };
+        _jumpDown = () =>
+        {
+            var at = _transform!.Position;
+            Engine.Tweens.TweenPosition(_transform, new Vector3(at.X, 0f, at.Z + 1f), 0.5f).OnComplete(_backOnTheCourse);
+        };
+        _kickedOut = () =>
+        {
+            var hit = _gameManager!.hitParticle!;
+            hit.Transform.SetPositionAndRotation(_transform!.Position + Vector3.UnitY, Rotations.FromEuler(0f, 90f, 0f));
+            hit.Play();
+            _animator!.SetBool(_idleHash, false);
+            _animator.SetTrigger(FlyingBackHash);
+            Engine.Tweens.TweenRotation(_transform, new Vector3(0f, 180f, 0f), 0.2f).OnComplete(_kickedTurned!);
+        };
+        _kickedTurned = () => EX_TimeManager.Instance!.Timer(0.5f, _kickedLand!);
+        _kickedLand = () =>
+        {
+            var tweens = Engine.Tweens;
+            var at = _transform!.Position;
+            tweens.TweenRotation(_transform, Vector3.Zero, 0.2f);
+            tweens.TweenPosition(_transform, new Vector3(at.X, 0f, at.Z + 2f), 0.5f).OnComplete(_backOnTheCourse);
+        };
+    }
+
     /// <summary>Takes the runner in through the door and up to the first storey's stand point.</summary>
     partial void ProcessFloor(Transform door)
     {
-        var storeys = door.GameObject.GetComponentsInChildren<Floor>();
-        if (storeys.Count == 0)
+        _floorSearch.Clear();
+        door.GameObject.GetComponentsInChildren(_floorSearch);
+        if (_floorSearch.Count == 0)
         {
             // Going in would leave him standing inside an empty tower for good: he runs on instead.
             Engine.Log.Error($"The door '{door.GameObject.Name}' has no storey behind it; the runner runs past.");
@@ -38,7 +94,9 @@ public partial class PlayerRunnerController
         _animator!.SetBool(_runningHash, false);
         _animator.SetBool(_idleHash, true);
         rb.isKinematic = true;
-        floors = storeys;
+        floors.Clear();
+        floors.AddRange(_floorSearch);
+        _floorSearch.Clear();
         ChangeAnimationState("Jmp_BackAir_Roll");
         var stand = StandPoint(floors[0]);
         var tweens = Engine.Tweens;
@@ -88,25 +146,7 @@ public partial class PlayerRunnerController
     {
         floors.RemoveAt(0);
         _attacking = false;
-        var tweens = Engine.Tweens;
-        tweens.TweenLocalPosition(_character!, Vector3.Zero, 0.2f).OnComplete(() =>
-        {
-            _animator!.Rebind();
-            ChangeAnimationState("Boxing");
-            if (floors.Count > 0)
-            {
-                ChangeAnimationState("Jmp_BackAir_Roll");
-                tweens.TweenPosition(_transform!, StandPoint(floors[0]).Position, 1f);
-                return;
-            }
-
-            ChangeAnimationState("Jmp_FrontAir_B");
-            tweens.TweenRotation(_transform!, Vector3.Zero, 0.5f).OnComplete(() =>
-            {
-                var at = _transform!.Position;
-                tweens.TweenPosition(_transform, new Vector3(at.X, 0f, at.Z + 1f), 0.5f).OnComplete(BackOnTheCourse);
-            });
-        });
+        Engine.Tweens.TweenLocalPosition(_character!, Vector3.Zero, 0.2f).OnComplete(_climbOn!);
     }
 
     /// <summary>The highest storey of a stack above 0; with none there the camera looks at nothing.</summary>
@@ -163,22 +203,7 @@ public partial class PlayerRunnerController
     private void KickOut(Target figure)
     {
         figure.TargetKick();
-        var time = EX_TimeManager.Instance!;
-        var tweens = Engine.Tweens;
-        time.Timer(0.5f, () =>
-        {
-            var hit = _gameManager!.hitParticle!;
-            hit.Transform.SetPositionAndRotation(_transform!.Position + Vector3.UnitY, Rotations.FromEuler(0f, 90f, 0f));
-            hit.Play();
-            _animator!.SetBool(_idleHash, false);
-            _animator.SetTrigger(FlyingBackHash);
-            tweens.TweenRotation(_transform, new Vector3(0f, 180f, 0f), 0.2f).OnComplete(() => time.Timer(0.5f, () =>
-            {
-                var at = _transform.Position;
-                tweens.TweenRotation(_transform, Vector3.Zero, 0.2f);
-                tweens.TweenPosition(_transform, new Vector3(at.X, 0f, at.Z + 2f), 0.5f).OnComplete(BackOnTheCourse);
-            }));
-        });
+        EX_TimeManager.Instance!.Timer(0.5f, _kickedOut!);
     }
 
     private void BackOnTheCourse()

@@ -5,6 +5,11 @@ namespace Numbrawl.Game;
 /// <summary>Jump pads: a pop of the pad and a throw into the air that lasts until the runner lands on the ground.</summary>
 public partial class PlayerRunnerController
 {
+    // Two squashes at once are rare (pads close together): two are made with the runner.
+    private const int SquashesReserved = 2;
+
+    private readonly List<PadSquash> _squashes = [];
+
     /// <summary>
     /// Throws the runner up and speeds him on. The force is a one-step continuous push, so a
     /// second pad before landing pushes again while the speed stays at one and a half times the
@@ -42,8 +47,53 @@ public partial class PlayerRunnerController
         tweens.TweenLocalY(jumper, 1f, 0.2f).SetEase(Ease.OutBounce);
 
         var pad = jumper.GetComponentInChildren<BlendShapeRenderer>()!;
-        tweens.TweenFloat(() => pad.GetBlendShapeWeight(0), w => pad.SetBlendShapeWeight(0, w), BlendShapeRenderer.MaxWeight, 0.5f, pad)
+        var squash = FreeSquash();
+        squash.Pad = pad;
+        squash.Tween = tweens.TweenFloat(squash.Get, squash.Set, BlendShapeRenderer.MaxWeight, 0.5f, pad)
             .SetEase(Ease.OutBounce);
+    }
+
+    private void PrepareSquashes()
+    {
+        _squashes.Clear();
+        for (var i = 0; i < SquashesReserved; i++)
+        {
+            _squashes.Add(new PadSquash());
+        }
+    }
+
+    /// <summary>A squash no pad is using; pads passed within one squash of each other each get their own.</summary>
+    private PadSquash FreeSquash()
+    {
+        foreach (var squash in _squashes)
+        {
+            if (!squash.Tween.IsActive)
+            {
+                return squash;
+            }
+        }
+
+        var added = new PadSquash();
+        _squashes.Add(added);
+        return added;
+    }
+
+    /// <summary>One pad's squash: its blend-shape weight read and written for a tween, by delegates made once.</summary>
+    private sealed class PadSquash
+    {
+        public PadSquash()
+        {
+            Get = () => Pad!.GetBlendShapeWeight(0);
+            Set = w => Pad!.SetBlendShapeWeight(0, w);
+        }
+
+        public BlendShapeRenderer? Pad { get; set; }
+
+        public TweenHandle Tween { get; set; }
+
+        public Func<float> Get { get; }
+
+        public Action<float> Set { get; }
     }
 
     [TagRequirement("Jump")]

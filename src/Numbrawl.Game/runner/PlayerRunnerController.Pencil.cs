@@ -10,6 +10,39 @@ public partial class PlayerRunnerController
     private static readonly Vector3 PencilCamera = new(0f, 6f, -8f);
     private static readonly Vector3 AfterPencilCamera = new(0f, 5f, -5f);
 
+    // Under the pencil he hangs on and it sets off; over the centre line he lets go. Each is
+    // handed the pencil he took as its state.
+    private Action<object>? _hangOn;
+    private Action<object>? _letGo;
+
+    private void PreparePencilSteps()
+    {
+        _hangOn = pencil =>
+        {
+            ((Pencil)pencil).ActivePencil(_holding);
+            var rb = _rb!;
+            rb.isKinematic = true;
+            rb.Velocity = Vector3.Zero;
+            _customGravity!.useGravity = false;
+        };
+        _letGo = pencil =>
+        {
+            _playerState = PlayerState.Run;
+            _cameraFollow!.update = false;
+            _rb!.isKinematic = false;
+            _collider!.Enabled = true;
+            _customGravity!.useGravity = true;
+            var runner = _transform!;
+            runner.SetParent(null, worldPositionStays: true);
+            ((Pencil)pencil).DeactivePencil();
+            _animator!.SetBool(_hangingHash, false);
+            _animator.SetBool(_runningHash, true);
+            var tweens = Engine.Tweens;
+            tweens.TweenY(runner, 0f, 0.2f);
+            tweens.LocalJump(_character!, Vector3.Zero, 1f, 1, 0.3f);
+        };
+    }
+
     /// <summary>Takes the pencil of the last pencil volume: up under it, and it sets off.</summary>
     private void ProcessPencil()
     {
@@ -29,14 +62,7 @@ public partial class PlayerRunnerController
         _animator!.SetBool(_hangingHash, true);
         _animator.SetBool(_runningHash, false);
         CameraPos(PencilCamera, 0.3f);
-        tweens.TweenLocalPosition(runner, HangUnderPencil, 0.3f).OnComplete(() =>
-        {
-            pencil.ActivePencil(_holding);
-            var rb = _rb!;
-            rb.isKinematic = true;
-            rb.Velocity = Vector3.Zero;
-            _customGravity!.useGravity = false;
-        });
+        tweens.TweenLocalPosition(runner, HangUnderPencil, 0.3f).OnComplete(_hangOn!, pencil);
     }
 
     /// <summary>The pencil's time is up: back over the centre line, let go, and on foot again.</summary>
@@ -44,21 +70,6 @@ public partial class PlayerRunnerController
     {
         CameraPos(AfterPencilCamera, 0.3f);
         var pencil = _pencil!;
-        var tweens = Engine.Tweens;
-        tweens.TweenX(pencil.Transform, 0f, 0.2f).OnComplete(() =>
-        {
-            _playerState = PlayerState.Run;
-            _cameraFollow!.update = false;
-            _rb!.isKinematic = false;
-            _collider!.Enabled = true;
-            _customGravity!.useGravity = true;
-            var runner = _transform!;
-            runner.SetParent(null, worldPositionStays: true);
-            pencil.DeactivePencil();
-            _animator!.SetBool(_hangingHash, false);
-            _animator.SetBool(_runningHash, true);
-            tweens.TweenY(runner, 0f, 0.2f);
-            tweens.LocalJump(_character!, Vector3.Zero, 1f, 1, 0.3f);
-        });
+        Engine.Tweens.TweenX(pencil.Transform, 0f, 0.2f).OnComplete(_letGo!, pencil);
     }
 }

@@ -8,7 +8,21 @@ namespace Numbrawl.Game;
 /// </summary>
 public partial class PlayerRunnerController
 {
+    // Room for what a blast in a crowd reaches, every figure's bones included, so that it makes no list grow.
+    private const int SmashHitsReserved = 256;
+
     private readonly List<Collider> _smashHits = [];
+
+    // Halfway up the camera pulls back; at the top he lands the blast.
+    private Action? _smashCamera;
+    private Action? _landSmash;
+
+    private void PrepareSmashSteps()
+    {
+        _smashHits.EnsureCapacity(SmashHitsReserved);
+        _smashCamera = () => CameraPos(new Vector3(0f, 5f, -5f), 0.2f);
+        _landSmash = LandSmash;
+    }
 
     partial void ProcessSmash()
     {
@@ -27,8 +41,8 @@ public partial class PlayerRunnerController
         tweens.TweenScale(ring, 1f, duration);
 
         var timers = EX_TimeManager.Instance!;
-        timers.Timer(0.5f * duration, () => CameraPos(new Vector3(0f, 5f, -5f), 0.2f));
-        timers.Timer(duration, LandSmash);
+        timers.Timer(0.5f * duration, _smashCamera!);
+        timers.Timer(duration, _landSmash!);
     }
 
     private void LandSmash()

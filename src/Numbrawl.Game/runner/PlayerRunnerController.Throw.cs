@@ -10,6 +10,8 @@ public partial class PlayerRunnerController
 {
     private static readonly Vector3 ThrowSpawnOffset = new(0f, 0.5f, 1f);
 
+    private Action? _releaseThrow;
+
     partial void ProcessThrow()
     {
         _throw = true;
@@ -33,7 +35,7 @@ public partial class PlayerRunnerController
         // Sprites lie flat in their object's x-z plane, so the arrow's length on the ground is its z.
         tweens.TweenScaleZ(arrow, 5f, duration);
 
-        EX_TimeManager.Instance!.Timer(duration, ReleaseThrow);
+        EX_TimeManager.Instance!.Timer(duration, _releaseThrow!);
     }
 
     private void ReleaseThrow()

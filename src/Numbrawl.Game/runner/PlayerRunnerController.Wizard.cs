@@ -10,6 +10,25 @@ public partial class PlayerRunnerController
 {
     private static readonly int WizardReadyHash = Animator.StringToHash("WizardReady");
 
+    // The hop's landing lights the fires and starts the casting; halfway up the camera settles.
+    private Action? _wizardReady;
+    private Action? _wizardCamera;
+
+    private void PrepareWizardSteps()
+    {
+        _wizardReady = () =>
+        {
+            foreach (var fire in _fireParticles)
+            {
+                fire.SetActive(true);
+            }
+
+            _playerState = PlayerState.Wizard;
+            _animator!.SetBool(_wizardHash, true);
+        };
+        _wizardCamera = () => CameraPos(new Vector3(0f, 4.52f, -6.95f), 0.2f);
+    }
+
     partial void ProcessWizard()
     {
         _animator!.SetTrigger(WizardReadyHash);
@@ -20,24 +39,15 @@ public partial class PlayerRunnerController
         tweens.TweenScale(hat.Transform, 1f, 0.2f).SetEase(Ease.OutBack);
         CameraPos(new Vector3(0f, 4f, -3f), 0.2f);
 
-        tweens.LocalJump(_character!, Vector3.Zero, _wizardJumpHeight, 1, _wizardSlowDuration).OnComplete(() =>
-        {
-            foreach (var fire in _fireParticles)
-            {
-                fire.SetActive(true);
-            }
+        tweens.LocalJump(_character!, Vector3.Zero, _wizardJumpHeight, 1, _wizardSlowDuration).OnComplete(_wizardReady!);
 
-            _playerState = PlayerState.Wizard;
-            _animator.SetBool(_wizardHash, true);
-        });
-
-        EX_TimeManager.Instance!.Timer(0.5f * _wizardSlowDuration, () => CameraPos(new Vector3(0f, 4.52f, -6.95f), 0.2f));
+        EX_TimeManager.Instance!.Timer(0.5f * _wizardSlowDuration, _wizardCamera!);
     }
 
     partial void ProcessStopWizard()
     {
         var hat = _wizardHat!;
-        Engine.Tweens.TweenScale(hat.Transform, 1f, 0.2f).SetEase(Ease.OutBack).OnComplete(() => hat.SetActive(false));
+        Engine.Tweens.TweenScale(hat.Transform, 1f, 0.2f).SetEase(Ease.OutBack).OnComplete(Completions.Hide, hat);
         foreach (var fire in _fireParticles)
         {
             fire.SetActive(false);

@@ -146,6 +146,12 @@ public partial class PlayerRunnerController : Component
 
         _levelText!.text = _level.ToString(CultureInfo.InvariantCulture);
 
+        // His body gets its own material now, not at his fall, so that turning grey makes no copy.
+        if (_renderer is { } body)
+        {
+            _ = body.Material;
+        }
+
         SetTimeScale(1.2f);
 
         Ragdoll.Collect(_rootBone, _bodyParts);

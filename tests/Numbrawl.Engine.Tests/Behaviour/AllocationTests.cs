@@ -26,6 +26,30 @@ public class AllocationTests
         Assert.Equal(310, engine.World.Roots[0].GameObject.GetComponent<BusyComponent>()!.Frames);
     }
 
+    /// <summary>A figure put back to its first pose and state again and again (a climb from storey to storey) makes nothing after the first time.</summary>
+    [Fact]
+    public void RebindingAnAnimatorToTheSameController_AllocatesNothing()
+    {
+        var rig = Animation.Support.AnimRig.Create(Animation.Support.AnimRig.Controller(
+            new AnimatorState("Raise", Animation.Support.AnimRig.Swing("raise", 1f, 0f, 90f))));
+        rig.Engine.RunFrames(2);
+        rig.Animator.Play("Raise");
+        rig.Engine.RunFrames(5);
+        rig.Animator.Rebind();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 20; i++)
+        {
+            rig.Animator.Play("Raise");
+            rig.Engine.RunFrames(3);
+            rig.Animator.Rebind();
+        }
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.Equal("Idle", rig.Animator.CurrentStateName);
+    }
+
     /// <summary>
     /// A level loaded with parts switched off (a pick-up's burst, a panel) switches them on in
     /// play and lets them fly off to the root: the first time in a fresh world makes nothing.

@@ -27,6 +27,25 @@ public class TransformTests
     };
 
     [Theory]
+    [InlineData("Body", "Body")]
+    [InlineData("Body/Arm", "Arm")]
+    [InlineData("/Body//Arm/", "Arm")]
+    [InlineData("", "Root")]
+    [InlineData("Arm", null)]
+    [InlineData("Body/Ar", null)]
+    [InlineData("Body/Arm/Hand", null)]
+    public void Find_FollowsAPathOfNames_EmptyPartsSkipped(string path, string? found)
+    {
+        var root = new GameObject("Root");
+        var body = new GameObject("Body");
+        var arm = new GameObject("Arm");
+        body.Transform.SetParent(root.Transform);
+        arm.Transform.SetParent(body.Transform);
+
+        Assert.Equal(found, root.Transform.Find(path)?.GameObject.Name);
+    }
+
+    [Theory]
     [MemberData(nameof(EulerCases))]
     public void EulerAngles_ReadBackInZeroTo360(Vector3 written, Vector3 expected)
     {

@@ -7,6 +7,8 @@ public class NumberTextTests
     [InlineData(7, "7", "+7")]
     [InlineData(1023, "1023", "+1023")]
     [InlineData(1024, "1024", "+1024")]
+    [InlineData(4095, "4095", "+4095")]
+    [InlineData(4096, "4096", "+4096")]
     [InlineData(-10, "-10", "+-10")]
     [InlineData(-1023, "-1023", "+-1023")]
     [InlineData(-1024, "-1024", "+-1024")]
@@ -21,6 +23,8 @@ public class NumberTextTests
     public void ShownNumbers_AreMadeOnce()
     {
         Assert.Same(NumberText.Of(345), NumberText.Of(345));
+        Assert.Same(NumberText.Of(1610), NumberText.Of(1610));
+        Assert.Same(NumberText.Gain(2500), NumberText.Gain(2500));
         Assert.Same(NumberText.Gain(12), NumberText.Gain(12));
         Assert.Same(NumberText.Money(1.1f), NumberText.Money(1.1f));
         Assert.Equal("+1.1$", NumberText.Money(1.1f));

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Reflection;
 using System.Text;
 using Numbrawl.Engine;
 using Numbrawl.Game.Tests.Support;
@@ -8,28 +9,50 @@ namespace Numbrawl.Game.Tests.Regression;
 [Collection(GameTestCollection.Name)]
 public class LevelRunAllocationTests
 {
-    /// <summary>Frames played after the win: the panel, its count of stars and its button (up after a second) are done well before.</summary>
+    /// <summary>Frames played after the level's end: the panel, its count of stars and its button (up after a second) are done well before.</summary>
     private const int PanelFrames = 180;
 
+    // What the levels left out still allocate in play, for the message of each.
+    private const string Made = "A throw's projectile and every wizard's spell are still made in play (about 12 kB and 8 kB each).";
+    private const string Grown = "The physics still grows its own tables at a few steps of play and at a body's removal (0.2 to 10 kB).";
+
+    private static readonly FieldInfo Throwing = RunnerFlag("_throw");
+    private static readonly FieldInfo Smashing = RunnerFlag("_smash");
+
     /// <summary>
-    /// A whole run of level 1 as the desktop plays it headless: the bot at the pointer, the
-    /// desktop's services (screen haptics, analytics written to their file), a fixed 60 frames
-    /// per second. Measured from the frame of the start tap,
-    /// through every felling and pick-up, the finish row and its count-up, the win, the result
-    /// panel with its stars, until its button waits for the player; level loading is not measured.
-    /// One earlier play of the same level in the same engine warms what is made once per process
-    /// or per engine and kept: compiled code, static tables, the engine's own lists. Whatever a
-    /// level needs for its events must be made when it loads. Left out: the bot's own thinking
-    /// (it is the player's hand, not the game; the runtime's tiering of its hot planner allocates
-    /// now and then).
+    /// A whole run of a shipped level as the desktop plays it headless: the bot at the pointer,
+    /// the desktop's services (screen haptics, analytics written to their file), a fixed 60
+    /// frames per second. Measured from the frame of the start tap, through every felling and
+    /// pick-up, every move the course offers, the finish and its count-up, to the result panel
+    /// waiting for the player (or, on a level the bot loses, its fall and the game-over panel);
+    /// level loading is not measured. One earlier play of the same level in the same engine
+    /// warms what is made once per process or per engine and kept: compiled code, static tables,
+    /// the engine's own lists. Whatever a level needs for its events must be made when it loads.
+    /// Left out: the bot's own thinking (it is the player's hand, not the game; the runtime's
+    /// tiering of its hot planner allocates now and then).
     /// </summary>
-    [Fact]
-    public void AWholeRunOfLevelOne_AllocatesNothingFromTheStartTapToTheWaitingPanel()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
+    [InlineData(9)]
+    [InlineData(10, Skip = Made)]
+    [InlineData(11)]
+    [InlineData(12, Skip = Grown)]
+    [InlineData(13, Skip = Made + " " + Grown)]
+    [InlineData(14, Skip = Grown)]
+    [InlineData(15, Skip = Made + " " + Grown)]
+    public void AWholeRunOfALevel_AllocatesNothingFromTheStartTapToTheWaitingPanel(int level)
     {
         var dataDirectory = Path.Combine(Path.GetTempPath(), "numbrawl-run-" + Guid.NewGuid().ToString("N"));
         try
         {
-            PlayTwice(dataDirectory);
+            PlayTwice(level, dataDirectory);
         }
         finally
         {
@@ -40,24 +63,28 @@ public class LevelRunAllocationTests
         }
     }
 
-    private static void PlayTwice(string dataDirectory)
+    private static void PlayTwice(int level, string dataDirectory)
     {
         var engine = new Engine.Engine(new EngineOptions { Seed = 0, InMemoryStore = true, DataDirectory = dataDirectory });
         DesktopServices.Register(engine);
         GameContent.Library().Install(engine);
+        engine.Store.SetInt(EX_LevelManager.LevelKey, level - 1);
         engine.LoadWorld(0);
         var warm = Play(engine);
-        Assert.True(warm.Won, "the warm-up run: " + warm);
+        Assert.True(warm.Ended, $"level {level}, the warm-up run: {warm}");
 
         engine.Store.DeleteAll();
+        engine.Store.SetInt(EX_LevelManager.LevelKey, level - 1);
         engine.LoadWorld(0);
+        Assert.Equal(level - 1, EX_LevelManager.Instance!.currentLevelNumber);
         var run = Play(engine);
 
-        Assert.True(run.Won, "the measured run: " + run);
-        Assert.True(run.Fellings >= 5 && run.PickUps >= 5, "the run beat figures and took money: " + run);
-        Assert.True(run.Total == 0, "level 1 allocated over the run: " + run);
+        Assert.True(run.Ended, $"level {level}, the measured run: {run}");
+        Assert.True(run.PickUps > 0, $"level {level}: the run took money: {run}");
+        Assert.True(run.Total == 0, $"level {level} allocated over the run: {run}");
         var analytics = engine.Services.Require<AnalyticsFile>().ReadAll();
-        Assert.Equal(2, analytics.Split("level_completed").Length - 1);
+        var ends = analytics.Split("level_completed").Length + analytics.Split("level_failed").Length - 2;
+        Assert.Equal(2, ends);
     }
 
     private static RunBytes Play(Engine.Engine engine)
@@ -65,14 +92,15 @@ public class LevelRunAllocationTests
         var bot = new MeasuredHand(new AutoplayPilot(engine) { PlayOn = false });
         engine.Input.Source = bot;
         var bytes = new RunBytes();
-        var winFrame = -1;
+        var endFrame = -1;
         for (var frame = 1; frame <= LevelRun.MaxFrames; frame++)
         {
             var gm = EX_GameManager.Instance!;
             var runner = gm.player!;
             var level = runner.level;
             var gems = gm.levelCollecttedGem;
-            var finishing = runner.playerState == PlayerState.Finish;
+            var stateBefore = runner.playerState;
+            var moveBefore = Move(runner);
             bot.Allocated = 0;
             var before = GC.GetAllocatedBytesForCurrentThread();
             engine.Step(GameWorld.Frame);
@@ -83,34 +111,35 @@ public class LevelRunAllocationTests
             }
 
             // A felling shows in the runner's level; its bodies wake in the physics step after it.
-            var phase = gm.state == EX_GameManager.STATE.Win ? Phase.WinAndPanel
-                : finishing || runner.playerState == PlayerState.Finish ? Phase.FinishRow
-                : runner.level != level ? Phase.Felling
-                : gm.levelCollecttedGem != gems ? Phase.PickUp
-                : Phase.Running;
-            if (phase == Phase.Felling)
+            // A move is named for the frames it was under way, its first and its last included.
+            var moveAfter = Move(runner);
+            var phase = gm.state == EX_GameManager.STATE.Win ? "WinAndPanel"
+                : gm.state == EX_GameManager.STATE.Lose ? "LoseAndPanel"
+                : stateBefore == PlayerState.Finish || runner.playerState == PlayerState.Finish ? "FinishRow"
+                : moveBefore ?? moveAfter ?? (runner.level != level ? "Felling"
+                    : gm.levelCollecttedGem != gems ? "PickUp"
+                    : "Running");
+            if (runner.level != level)
             {
                 bytes.Fellings++;
             }
-            else if (phase == Phase.PickUp)
+
+            if (gm.levelCollecttedGem > gems)
             {
                 bytes.PickUps++;
             }
 
-            bytes.Add(phase, frame, allocated);
-            if (gm.state == EX_GameManager.STATE.Win && winFrame < 0)
+            bytes.Add(phase, frame, runner, allocated);
+            if (gm.state is EX_GameManager.STATE.Win or EX_GameManager.STATE.Lose && endFrame < 0)
             {
-                winFrame = frame;
-                bytes.Won = true;
+                endFrame = frame;
+                bytes.Ended = true;
+                bytes.Won = gm.state == EX_GameManager.STATE.Win;
             }
 
-            var waiting = EX_UIManager.Instance!.nextLevelButton!.ActiveInHierarchy;
-            if (winFrame > 0 && frame - winFrame >= PanelFrames && waiting)
-            {
-                return bytes;
-            }
-
-            if (gm.state == EX_GameManager.STATE.Lose)
+            var ui = EX_UIManager.Instance!;
+            var waiting = bytes.Won ? ui.nextLevelButton!.ActiveInHierarchy : ui.gameOverPanel!.ActiveInHierarchy;
+            if (endFrame > 0 && frame - endFrame >= PanelFrames && waiting)
             {
                 return bytes;
             }
@@ -118,6 +147,19 @@ public class LevelRunAllocationTests
 
         return bytes;
     }
+
+    /// <summary>The special move the runner is in, or null while he simply runs.</summary>
+    private static string? Move(PlayerRunnerController runner) => runner.playerState switch
+    {
+        PlayerState.Run when (bool)Throwing.GetValue(runner)! => "Throw",
+        PlayerState.Run when (bool)Smashing.GetValue(runner)! => "Smash",
+        PlayerState.Run or PlayerState.Finish or PlayerState.Lose => null,
+        var state => state.ToString(),
+    };
+
+    private static FieldInfo RunnerFlag(string name)
+        => typeof(PlayerRunnerController).GetField(name, BindingFlags.Instance | BindingFlags.NonPublic)
+            ?? throw new MissingFieldException(nameof(PlayerRunnerController), name);
 
     /// <summary>The bot's pointer, with what its reading of the screen allocated in the frame.</summary>
     private sealed class MeasuredHand(IPointerSource hand) : IPointerSource
@@ -133,22 +175,14 @@ public class LevelRunAllocationTests
         }
     }
 
-    private enum Phase
-    {
-        Running,
-        Felling,
-        PickUp,
-        FinishRow,
-        WinAndPanel,
-    }
-
-    /// <summary>What each phase of a run allocated, with its first frames that did.</summary>
+    /// <summary>What each phase of a run allocated, in the order the phases came, with its first frames that did.</summary>
     private sealed class RunBytes
     {
         private const int FramesNamed = 6;
-        private readonly long[] _bytes = new long[5];
-        private readonly StringBuilder[] _frames = [new(), new(), new(), new(), new()];
-        private readonly int[] _named = new int[5];
+        private readonly List<string> _phases = [];
+        private readonly Dictionary<string, (long Bytes, int Named, StringBuilder Frames)> _bytes = [];
+
+        public bool Ended { get; set; }
 
         public bool Won { get; set; }
 
@@ -156,29 +190,37 @@ public class LevelRunAllocationTests
 
         public int PickUps { get; set; }
 
-        public long Total => _bytes.Sum();
+        public long Total => _bytes.Values.Sum(b => b.Bytes);
 
-        public void Add(Phase phase, int frame, long allocated)
+        public void Add(string phase, int frame, PlayerRunnerController runner, long allocated)
         {
-            var i = (int)phase;
-            _bytes[i] += allocated;
-            if (allocated != 0 && _named[i]++ < FramesNamed)
+            if (!_bytes.TryGetValue(phase, out var entry))
             {
-                _frames[i].Append(CultureInfo.InvariantCulture, $" frame {frame}: {allocated} B;");
+                _phases.Add(phase);
+                entry = (0, 0, new StringBuilder());
             }
+
+            entry.Bytes += allocated;
+            if (allocated != 0 && entry.Named++ < FramesNamed)
+            {
+                var z = runner.IsAlive ? runner.Transform.Position.Z : float.NaN;
+                entry.Frames.Append(CultureInfo.InvariantCulture, $" frame {frame} (z {z:0.0}): {allocated} B;");
+            }
+
+            _bytes[phase] = entry;
         }
 
         public override string ToString()
         {
             var s = new StringBuilder();
-            s.Append(CultureInfo.InvariantCulture, $"{(Won ? "won" : "not won")}, {Fellings} fellings, {PickUps} pick-ups, {Total} B in all");
-            foreach (var phase in Enum.GetValues<Phase>())
+            s.Append(CultureInfo.InvariantCulture, $"{(Won ? "won" : Ended ? "lost" : "not ended")}, {Fellings} fellings, {PickUps} pick-ups, {Total} B in all");
+            foreach (var phase in _phases)
             {
-                var i = (int)phase;
-                s.Append(CultureInfo.InvariantCulture, $"; {phase} {_bytes[i]} B");
-                if (_named[i] > 0)
+                var (bytes, named, frames) = _bytes[phase];
+                s.Append(CultureInfo.InvariantCulture, $"; {phase} {bytes} B");
+                if (named > 0)
                 {
-                    s.Append(" (").Append(_frames[i].ToString().Trim().TrimEnd(';')).Append(')');
+                    s.Append(" (").Append(frames.ToString().Trim().TrimEnd(';')).Append(')');
                 }
             }
 

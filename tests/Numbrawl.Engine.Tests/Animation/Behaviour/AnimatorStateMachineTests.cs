@@ -1,3 +1,4 @@
+using Numbrawl.Engine.Tests.Animation.Support;
 using Numbrawl.Engine.Tests.Support;
 using static Numbrawl.Engine.Tests.Animation.Support.AnimRig;
 
@@ -216,6 +217,28 @@ public class AnimatorStateMachineTests
         Assert.False(rig.Animator.GetBool("Flag"));
         Assert.Equal(0f, Rotations.Angle(rest, rig.Arm.LocalRotation), 3);
         Assert.Equal(ArmRest, rig.Arm.LocalPosition);
+    }
+
+    [Fact]
+    public void Rebind_KeepsItsReceiversUntilTheComponentsChange_AndThenFindsTheNewOnes()
+    {
+        var rig = Create(KickController());
+        rig.Engine.RunFrames(2);
+        rig.Animator.Rebind();
+        rig.Animator.SetTrigger("TargetKick");
+        rig.Engine.Advance(1f);
+        Assert.Equal(1, rig.Probe.Hits);
+
+        // As many components as at the binding, but another probe in the old one's place.
+        rig.Engine.World.Destroy(rig.Probe);
+        rig.Engine.RunFrames(1);
+        var newcomer = rig.Root.AddComponent<EventProbe>();
+        rig.Animator.Rebind();
+        rig.Animator.SetTrigger("TargetKick");
+        rig.Engine.Advance(1f);
+
+        Assert.Equal(1, rig.Probe.Hits);
+        Assert.Equal(1, newcomer.Hits);
     }
 
     [Fact]
