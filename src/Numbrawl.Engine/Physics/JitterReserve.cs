@@ -153,8 +153,10 @@ internal static class JitterReserve
 
     /// <summary>
     /// Jitter2 gathers bodies joined by joints or contacts into islands taken from a pool; an
-    /// island that takes in more bodies than it ever held grows. Removing a felled figure splits
-    /// its island bone by bone, so the pooled islands are sized for a figure.
+    /// island that takes in more bodies than it ever held grows, and an empty pool makes a new
+    /// one. Removing a felled figure splits its island bone by bone and a stirred figure's bones
+    /// each take one: the pool holds an island for every body that could stand alone, each sized
+    /// for a figure.
     /// </summary>
     public static void Islands(JWorld world)
     {
@@ -165,22 +167,37 @@ internal static class JitterReserve
                 return;
             }
 
-            pool.EnsureCapacity(Pooled);
-            while (pool.Count < Pooled / 8 && Activator.CreateInstance(typeof(Island), nonPublic: true) is Island island)
+            // Every body is in one island; a split takes one from the pool and a merge gives one
+            // back, so islands in use and pooled together never need to outnumber the bodies.
+            var wanted = Math.Max(Pooled / 8, world.RigidBodies.Count - world.Islands.Count);
+            pool.EnsureCapacity(Math.Max(Pooled, wanted));
+            while (pool.Count < wanted && Activator.CreateInstance(typeof(Island), nonPublic: true) is Island island)
             {
                 pool.Push(island);
             }
 
+            // Islands in use go back to the pool when their bodies merge or leave, and come out of
+            // it again for a split: they are sized as well.
             foreach (var island in pool)
             {
-                if (IslandBodySet.GetValue(island) is HashSet<RigidBody> bodies)
-                {
-                    bodies.EnsureCapacity(IslandBodies);
-                }
+                Reserve(island);
+            }
+
+            foreach (var island in world.Islands)
+            {
+                Reserve(island);
             }
         }
         catch (Exception e) when (e is FieldAccessException or TargetException or TargetInvocationException or MissingMethodException or MemberAccessException or InvalidOperationException)
         {
+        }
+    }
+
+    private static void Reserve(Island island)
+    {
+        if (IslandBodySet!.GetValue(island) is HashSet<RigidBody> bodies)
+        {
+            bodies.EnsureCapacity(IslandBodies);
         }
     }
 

@@ -33,6 +33,9 @@ public sealed partial class PhysicsSystem
     private readonly List<Rigidbody> _settling = new(ExpectedBodies);
     private bool _prebuildSeen;
 
+    /// <summary>Whether Jitter2's islands have been sized since the last figures were built: in play they are not sized again.</summary>
+    private bool _islandsSized;
+
     internal void QueuePrebuild(Rigidbody rb)
     {
         if (!rb.PrebuildQueued)
@@ -67,6 +70,7 @@ public sealed partial class PhysicsSystem
         }
 
         _toPrebuild.Clear();
+        _islandsSized = false;
     }
 
     private void BuildDormant(Rigidbody rb)
@@ -144,10 +148,13 @@ public sealed partial class PhysicsSystem
             settled = true;
         }
 
-        if (settled)
+        if (settled && !_islandsSized)
         {
-            // The joints are built by now, and the islands they merged are back in the pool.
+            // The joints are built by now, and the islands they merged are back in the pool. The
+            // pool is sized once for these figures: a figure stirred and settling again in play
+            // finds its islands there.
             JitterReserve.Islands(_world);
+            _islandsSized = true;
         }
     }
 

@@ -14,7 +14,6 @@ public class LevelRunAllocationTests
 
     // What the levels left out still allocate in play, for the message of each.
     private const string Made = "A throw's projectile and every wizard's spell are still made in play (about 12 kB and 8 kB each).";
-    private const string Grown = "The physics still grows its own tables at a few steps of play and at a body's removal (0.2 to 10 kB).";
 
     private static readonly FieldInfo Throwing = RunnerFlag("_throw");
     private static readonly FieldInfo Smashing = RunnerFlag("_smash");
@@ -43,10 +42,10 @@ public class LevelRunAllocationTests
     [InlineData(9)]
     [InlineData(10, Skip = Made)]
     [InlineData(11)]
-    [InlineData(12, Skip = Grown)]
-    [InlineData(13, Skip = Made + " " + Grown)]
-    [InlineData(14, Skip = Grown)]
-    [InlineData(15, Skip = Made + " " + Grown)]
+    [InlineData(12)]
+    [InlineData(13, Skip = Made)]
+    [InlineData(14)]
+    [InlineData(15, Skip = Made)]
     public void AWholeRunOfALevel_AllocatesNothingFromTheStartTapToTheWaitingPanel(int level)
     {
         var dataDirectory = Path.Combine(Path.GetTempPath(), "numbrawl-run-" + Guid.NewGuid().ToString("N"));
