@@ -22,6 +22,7 @@ internal static partial class DesktopShell
 
         // The content is fingerprinted and its documents parsed while the engine is made.
         StartupWork.CompilePhysicsSolver();
+        StartupWork.PrepareStatics();
         var content = options.ContentDirectory ?? ContentLibrary.DefaultFolder();
         var fingerprint = StartupWork.Fingerprint(content);
         var library = GameContent.Open(content);

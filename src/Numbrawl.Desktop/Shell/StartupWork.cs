@@ -7,8 +7,8 @@ namespace Numbrawl.Desktop.Shell;
 /// Start-up work that needs neither the engine nor the window, done on threads of its own
 /// while the main thread reads the command line and makes the engine: the game's content types
 /// are registered (a look through the whole game assembly), the physics library's hottest
-/// methods are compiled, and the content folder is fingerprinted for the record of checked
-/// content. Whoever needs a result waits for it there.
+/// methods are compiled, the types' statics are made, and the content folder is fingerprinted
+/// for the record of checked content. Whoever needs a result waits for it there.
 /// </summary>
 internal static class StartupWork
 {
@@ -43,6 +43,35 @@ internal static class StartupWork
     /// <summary>The content folder's fingerprint, read on a thread of its own; a folder that cannot be read faults it.</summary>
     public static Task<string> Fingerprint(string folder)
         => Task.Factory.StartNew(() => ContentFingerprint.Of(folder), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+
+    /// <summary>
+    /// Runs the static set-up of the engine's and the game's types (their tables of texts,
+    /// completion steps, hashes). Each runs once, on first use, and the runtime makes room for a
+    /// type's statics as it does: left to itself, that would be the middle of play, the first
+    /// time a kind of figure is struck or a step is handed on. Nothing of the game runs here.
+    /// </summary>
+    public static void PrepareStatics() => OnItsOwnThread(static () =>
+    {
+        foreach (var assembly in new[] { typeof(Numbrawl.Engine.Engine).Assembly, typeof(Numbrawl.Game.EX_GameManager).Assembly })
+        {
+            foreach (var type in ContentTypes.LoadableTypes(assembly))
+            {
+                if (type.ContainsGenericParameters)
+                {
+                    continue;
+                }
+
+                try
+                {
+                    RuntimeHelpers.RunClassConstructor(type.TypeHandle);
+                }
+                catch (TypeInitializationException)
+                {
+                    // The type's first use reports it, as it would have without this.
+                }
+            }
+        }
+    });
 
     private static void OnItsOwnThread(Action work)
         => Task.Factory.StartNew(work, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);

@@ -131,7 +131,8 @@ public static class ContentTypes
         return next;
     }
 
-    private static IEnumerable<Type> LoadableTypes(Assembly assembly)
+    /// <summary>An assembly's types, those that could be loaded when some cannot.</summary>
+    public static IEnumerable<Type> LoadableTypes(Assembly assembly)
     {
         try
         {
