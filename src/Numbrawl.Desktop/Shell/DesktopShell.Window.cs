@@ -149,7 +149,9 @@ internal static partial class DesktopShell
 
                 // A stepped run (a frame count, a recording, a replay) steps a fixed time, so that it repeats.
                 engine.Step(driver.Delta(Raylib.GetFrameTime()));
+                var report = FrameStats.Mark();
                 driver.AfterFrame(engine, frame);
+                stats?.LeaveOutSince(report);
                 if (watcher is not null)
                 {
                     watcher.Poll(engine.Time.RealSeconds);

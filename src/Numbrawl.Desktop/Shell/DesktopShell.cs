@@ -237,7 +237,9 @@ internal static partial class DesktopShell
             driver.BeforeFrame(frame);
             keys.Apply(frame);
             engine.Step(driver.FrameTime);
+            var report = FrameStats.Mark();
             driver.AfterFrame(engine, frame);
+            stats?.LeaveOutSince(report);
             watcher?.Poll(engine.Time.RealSeconds);
             stats?.FrameEnd();
         }

@@ -7,7 +7,9 @@ namespace Numbrawl.Desktop.Shell;
 /// <summary>
 /// Frame times and managed allocation of a run. Frames before <see cref="WarmupFrames"/> (first
 /// uses of meshes, texts and code paths) are left out of the allocation figure; a steady frame
-/// should allocate nothing. On Linux it also tells how busy the playing thread was over the same
+/// should allocate nothing. What the run itself makes to report a level's end (its line on the
+/// terminal, its note in a recording) is the tool's and not the game's: it is left out as well.
+/// On Linux it also tells how busy the playing thread was over the same
 /// frames: next to the frame time, that says whether the frame waits for the GL's own threads.
 /// </summary>
 internal sealed partial class FrameStats
@@ -23,6 +25,7 @@ internal sealed partial class FrameStats
     private long _previous;
     private long _allocAtWarmup = -1;
     private long _allocLast;
+    private long _leftOut;
     private long _steadyFrames;
     private double _cpuAtWarmup = -1;
     private double _cpuLast;
@@ -54,7 +57,7 @@ internal sealed partial class FrameStats
         }
 
         _previous = now;
-        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - _leftOut;
         if (_count == WarmupFrames)
         {
             _allocAtWarmup = allocated;
@@ -67,6 +70,12 @@ internal sealed partial class FrameStats
             _steadyFrames = _count - WarmupFrames;
         }
     }
+
+    /// <summary>Where the thread's allocation stands, for <see cref="LeaveOutSince"/>.</summary>
+    public static long Mark() => GC.GetAllocatedBytesForCurrentThread();
+
+    /// <summary>Leaves what was allocated since <paramref name="mark"/> out of the figure: the run's own reporting.</summary>
+    public void LeaveOutSince(long mark) => _leftOut += GC.GetAllocatedBytesForCurrentThread() - mark;
 
     public string Report()
     {

@@ -24,7 +24,10 @@ public abstract class UIManager<T> : Singleton<T>
     [LevelData] public GameObject? confetti;
     [LevelData] public Slider? progressionSlider;
     private int starValue;
+    // The panel's steps, made with it so that the win makes none.
     private Action? _showNextLevelButton;
+    private Action? _lightStar;
+    private Action? _burstStar;
     private int _starsLit;
     [LevelData] public GameObject? nextLevelButton;
     [LevelData] public GameObject? playUi;
@@ -47,6 +50,8 @@ public abstract class UIManager<T> : Singleton<T>
         }
 
         _showNextLevelButton = ShowNextLevelButton;
+        _lightStar = LightStar;
+        _burstStar = BurstStar;
     }
 
     // ---- Buttons bound in the level data ------------------------------------------------------
@@ -189,7 +194,7 @@ public abstract class UIManager<T> : Singleton<T>
     private void LightStars()
     {
         _starsLit = 0;
-        EX_TimeManager.Instance!.Timer(1f, StarSteps.Light, this);
+        EX_TimeManager.Instance!.Timer(1f, _lightStar!);
     }
 
     private void LightStar()
@@ -206,7 +211,7 @@ public abstract class UIManager<T> : Singleton<T>
         tweens.TweenFade(image, 0f, 0f);
         tweens.TweenFade(image, 1f, 0.2f);
         tweens.TweenScale(star.Transform, 1f, 0.4f).SetEase(Ease.InQuad);
-        EX_TimeManager.Instance!.Timer(0.4f, StarSteps.Burst, this);
+        EX_TimeManager.Instance!.Timer(0.4f, _burstStar!);
     }
 
     private void BurstStar()
@@ -219,12 +224,5 @@ public abstract class UIManager<T> : Singleton<T>
         Engine.PlayHaptic(HapticPattern.RigidImpact);
         _starsLit++;
         LightStar();
-    }
-
-    private static class StarSteps
-    {
-        public static readonly Action<object> Light = static s => ((UIManager<T>)s).LightStar();
-
-        public static readonly Action<object> Burst = static s => ((UIManager<T>)s).BurstStar();
     }
 }
