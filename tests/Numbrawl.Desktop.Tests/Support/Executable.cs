@@ -2,7 +2,7 @@ using System.Diagnostics;
 
 namespace Numbrawl.Desktop.Tests.Support;
 
-/// <summary>Runs the built <c>numbrawl</c> in its own process, optionally under xvfb-run.</summary>
+/// <summary>Runs the built <c>numbrawl</c> in its own process, optionally in a window on a virtual display.</summary>
 public static class Executable
 {
     public static string Dll => Path.Combine(AppContext.BaseDirectory, "numbrawl.dll");
@@ -26,7 +26,7 @@ public static class Executable
         return null;
     }
 
-    /// <summary>Runs numbrawl with arguments; <paramref name="window"/> wraps it in xvfb-run when there is one.</summary>
+    /// <summary>Runs numbrawl with arguments; <paramref name="window"/> gives it a display when there is one to be had.</summary>
     public static (int ExitCode, string Output, string Error) Run(IEnumerable<string> args, bool window = false, Action<ProcessStartInfo>? configure = null)
     {
         var info = StartInfo(args, window, configure);
@@ -77,14 +77,21 @@ public static class Executable
 
     private static ProcessStartInfo StartInfo(IEnumerable<string> args, bool window, Action<ProcessStartInfo>? configure)
     {
-        var useXvfb = window && XvfbRun is not null;
+        // A window goes to the shared virtual display, or under xvfb-run where Xvfb cannot be
+        // started directly, or to the desktop there is.
+        var display = window ? SharedDisplay.Name : null;
+        var useXvfb = window && display is null && XvfbRun is not null;
         var info = new ProcessStartInfo(useXvfb ? XvfbRun! : "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        if (useXvfb)
+        if (display is not null)
+        {
+            info.Environment["DISPLAY"] = display;
+        }
+        else if (useXvfb)
         {
             foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet" })
             {
