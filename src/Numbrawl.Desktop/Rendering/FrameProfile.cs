@@ -15,8 +15,8 @@ internal sealed class FrameProfile
 {
     private const int Capacity = 1 << 14;
 
-    // First uses of meshes, texts and code paths allocate; the allocation figure leaves them out.
-    private const int WarmupFrames = 60;
+    // First uses of meshes, texts and code paths allocate; the allocation figure leaves them out, as --stats does.
+    private const int WarmupFrames = Shell.FrameStats.WarmupFrames;
 
     private readonly string[] _names;
     private readonly double[][] _times;
