@@ -10,20 +10,27 @@ namespace Numbrawl.Bench;
 /// <c>FACTOR</c> times, the copies in a file behind it on its lane: the crowded courses that
 /// frame-rate targets "with N× the figures" are measured on, in the window or headless
 /// (<c>numbrawl --content DIR --level N ...</c>). Figures inside storeys and finish blocks stay
-/// as they are.
+/// as they are. With <c>--aside</c> the copies stand in a file well off the course instead, out
+/// of the runner's reach: the run plays as on the plain course, so the difference is what
+/// standing figures cost, apart from the figures he fells.
 /// </summary>
 internal static class CrowdContent
 {
-    private const string Usage = "usage: crowd FACTOR OUT_DIR [CONTENT_DIR]  (FACTOR 2 to 64; OUT_DIR must not exist yet)";
+    private const string Usage = "usage: crowd FACTOR OUT_DIR [CONTENT_DIR] [--aside]  (FACTOR 2 to 64; OUT_DIR must not exist yet)";
 
     // Far enough apart that the figures' bodies do not overlap, near enough to stay on the straight.
     private const float Spacing = 1.3f;
+
+    // Sideways from its figure, past the widest course piece, for copies placed aside.
+    private const float AsideOffset = 20f;
 
     private static readonly JsonDocumentOptions Reading = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
     private static readonly JsonSerializerOptions Writing = new() { WriteIndented = true };
 
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
+        var aside = args.Contains("--aside");
+        args = [.. args.Where(a => a != "--aside")];
         if (args.Length is < 2 or > 3
             || !int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out var factor)
             || factor is < 2 or > 64)
@@ -62,19 +69,19 @@ internal static class CrowdContent
             }
 
             var before = added;
-            added += Multiply(root, factor);
+            added += Multiply(root, factor, aside);
             if (added != before)
             {
                 File.WriteAllText(course, root!.ToJsonString(Writing));
             }
         }
 
-        output.WriteLine($"crowd: {added} figures added ({factor}x) in {target}");
+        output.WriteLine($"crowd: {added} figures added ({factor}x{(aside ? ", aside" : "")}) in {target}");
         return 0;
     }
 
     /// <summary>Adds the copies beside each figure in every children list under <paramref name="node"/>; returns how many.</summary>
-    private static int Multiply(JsonNode? node, int factor)
+    private static int Multiply(JsonNode? node, int factor, bool aside)
     {
         var added = 0;
         switch (node)
@@ -82,19 +89,19 @@ internal static class CrowdContent
             case JsonObject o:
                 foreach (var (_, value) in o.ToArray())
                 {
-                    added += Multiply(value, factor);
+                    added += Multiply(value, factor, aside);
                 }
 
                 if (o["children"] is JsonArray children)
                 {
-                    added += Crowd(children, factor);
+                    added += Crowd(children, factor, aside);
                 }
 
                 break;
             case JsonArray a:
                 foreach (var item in a.ToArray())
                 {
-                    added += Multiply(item, factor);
+                    added += Multiply(item, factor, aside);
                 }
 
                 break;
@@ -103,7 +110,7 @@ internal static class CrowdContent
         return added;
     }
 
-    private static int Crowd(JsonArray children, int factor)
+    private static int Crowd(JsonArray children, int factor, bool aside)
     {
         var added = 0;
         for (var i = children.Count - 1; i >= 0; i--)
@@ -117,7 +124,9 @@ internal static class CrowdContent
             {
                 var copy = figure.DeepClone().AsObject();
                 copy["name"] = $"{(string?)figure["name"] ?? "Figure"}x{k}";
-                copy["position"] = new JsonArray((float)at[0]!, (float)at[1]!, (float)at[2]! + (k * Spacing));
+                var x = (float)at[0]! + (aside ? AsideOffset : 0f);
+                var z = (float)at[2]! + ((aside ? k - 1 : k) * Spacing);
+                copy["position"] = new JsonArray(x, (float)at[1]!, z);
                 children.Insert(i + 1, copy);
                 added++;
             }
