@@ -18,6 +18,9 @@ public sealed class AnimationSystem : EngineSystem
     {
     }
 
+    /// <summary>Clips sampled this frame (and before), for the next animator at the same clip and time.</summary>
+    internal ClipSamples Samples { get; } = new();
+
     /// <summary>Animators alive in the world, enabled or not.</summary>
     public int AnimatorCount
     {

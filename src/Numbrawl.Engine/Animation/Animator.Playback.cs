@@ -343,8 +343,8 @@ public sealed partial class Animator
         Array.Copy(_rest, _work, _rest.Length);
         if (state.Clip is { } clip)
         {
-            var t = ClipTime(state);
             var curves = clip.Curves;
+            var values = Samples.At(clip, ClipTime(state), _cursors);
             for (var i = 0; i < curves.Length; i++)
             {
                 var b = state.CurveBones[i];
@@ -353,17 +353,17 @@ public sealed partial class Animator
                     continue;
                 }
 
-                var curve = curves[i];
-                switch (curve.Property)
+                var v = values[i];
+                switch (curves[i].Property)
                 {
                     case BoneProperty.Position:
-                        _work[b].Position = curve.SampleVector(t, ref _cursors[i]);
+                        _work[b].Position = v.AsVector3();
                         break;
                     case BoneProperty.Scale:
-                        _work[b].Scale = curve.SampleVector(t, ref _cursors[i]);
+                        _work[b].Scale = v.AsVector3();
                         break;
                     default:
-                        _work[b].Rotation = curve.SampleRotation(t, ref _cursors[i]);
+                        _work[b].Rotation = new Quaternion(v.X, v.Y, v.Z, v.W);
                         break;
                 }
             }

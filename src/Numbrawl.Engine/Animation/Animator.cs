@@ -68,9 +68,13 @@ public sealed partial class Animator : Component
     private CompiledController? _receiversFor;
     private HashSet<long>? _warnings;
     private AnimationSystem? _system;
+    private ClipSamples? _ownSamples;
     private bool _hasAdvanced;
     private float _deferred;
     private int _skipped;
+
+    /// <summary>The engine's samples of clips shared by its animators; an animator outside a world samples alone.</summary>
+    private ClipSamples Samples => _system?.Samples ?? (_ownSamples ??= new ClipSamples());
 
     /// <summary>Where in the stride this animator poses while far, so that far figures take turns.</summary>
     internal int FarTurn
@@ -115,6 +119,7 @@ public sealed partial class Animator : Component
         _receiversFor = null;
         _warnings = null;
         _system = null;
+        _ownSamples = null;
         _hasAdvanced = false;
         _state = -1;
         _fading = false;
@@ -257,6 +262,7 @@ public sealed partial class Animator : Component
 
         _cursors = _cursors.Length == compiled.MaxCurves ? _cursors : new int[compiled.MaxCurves];
         Array.Clear(_cursors);
+        Samples.Reserve(compiled.MaxCurves);
         _values = _values.Length == compiled.Parameters.Length ? _values : new float[compiled.Parameters.Length];
         for (var i = 0; i < _values.Length; i++)
         {

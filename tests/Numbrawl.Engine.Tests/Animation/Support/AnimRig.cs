@@ -43,9 +43,10 @@ public sealed class AnimRig
         }
     }
 
-    public static AnimRig Create(AnimatorController controller, Quaternion? armRestRotation = null, float farDistance = 0f)
+    /// <summary>A figure in a fresh engine, or beside others in <paramref name="engine"/>.</summary>
+    public static AnimRig Create(AnimatorController controller, Quaternion? armRestRotation = null, float farDistance = 0f, Engine? engine = null)
     {
-        var engine = TestWorld.NewEngine();
+        engine ??= TestWorld.NewEngine();
         var root = new GameObject("Figure");
         var body = new GameObject("Body");
         body.Transform.SetParent(root.Transform);
