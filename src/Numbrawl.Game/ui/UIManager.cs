@@ -28,6 +28,7 @@ public abstract class UIManager<T> : Singleton<T>
     private Action? _showNextLevelButton;
     private Action? _lightStar;
     private Action? _burstStar;
+    private Action? _reviveTimeUp;
     private int _starsLit;
     [LevelData] public GameObject? nextLevelButton;
     [LevelData] public GameObject? playUi;
@@ -52,6 +53,7 @@ public abstract class UIManager<T> : Singleton<T>
         _showNextLevelButton = ShowNextLevelButton;
         _lightStar = LightStar;
         _burstStar = BurstStar;
+        _reviveTimeUp = ReviveTimeUp;
     }
 
     // ---- Buttons bound in the level data ------------------------------------------------------
@@ -176,11 +178,14 @@ public abstract class UIManager<T> : Singleton<T>
         var tweens = Engine.Tweens;
         tweens.TweenFill(fillbar!, 0f, 0f);
         revivePanel!.SetActive(true);
-        tweens.TweenFill(fillbar!, 1f, 3f).SetId(ReviveCountdownId).OnComplete(() =>
-        {
-            HideRevivePanel();
-            ShowGameOverPanel();
-        });
+        tweens.TweenFill(fillbar!, 1f, 3f).SetId(ReviveCountdownId).OnComplete(_reviveTimeUp!);
+    }
+
+    /// <summary>The revive countdown ran out: the offer goes and the game-over panel shows.</summary>
+    private void ReviveTimeUp()
+    {
+        HideRevivePanel();
+        ShowGameOverPanel();
     }
 
     public void HideRevivePanel() => revivePanel!.SetActive(false);
