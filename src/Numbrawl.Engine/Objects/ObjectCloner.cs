@@ -14,6 +14,7 @@ internal static class ObjectCloner
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
     private static readonly ConcurrentDictionary<Type, bool> RecordCache = new();
+    private static readonly ConcurrentDictionary<Type, PropertyInfo> CapacityCache = new();
     private static readonly Func<object, object> ShallowCopy = typeof(object)
         .GetMethod(nameof(MemberwiseClone), BindingFlags.Instance | BindingFlags.NonPublic)!
         .CreateDelegate<Func<object, object>>();
@@ -166,7 +167,7 @@ internal static class ObjectCloner
 
             case IList list when value.GetType().IsGenericType:
                 {
-                    var result = (IList)Activator.CreateInstance(value.GetType())!;
+                    var result = NewListLike(list);
                     foreach (var e in list)
                     {
                         result.Add(e is null ? null : MapValue(e, map));
@@ -178,6 +179,22 @@ internal static class ObjectCloner
             default:
                 return IsRecord(value.GetType()) ? CopyRecord(value, map) : value;
         }
+    }
+
+    /// <summary>
+    /// An empty list of the same type; a <see cref="List{T}"/> with the room of the original, so
+    /// that a list a component sized for play is as roomy in every copy.
+    /// </summary>
+    private static IList NewListLike(IList list)
+    {
+        var type = list.GetType();
+        if (type.GetGenericTypeDefinition() != typeof(List<>))
+        {
+            return (IList)Activator.CreateInstance(type)!;
+        }
+
+        var capacity = CapacityCache.GetOrAdd(type, static t => t.GetProperty(nameof(List<object>.Capacity))!);
+        return (IList)Activator.CreateInstance(type, capacity.GetValue(list))!;
     }
 
     /// <summary>

@@ -11,6 +11,7 @@ public class ObjectLifetimeTests
         public Recorder? recorder;
         public GameObject? external;
         public List<Transform> list = [];
+        public List<int> roomy = new(48);
         public int createdInside;
 
         protected internal override void OnCreate() => createdInside++;
@@ -89,6 +90,23 @@ public class ObjectLifetimeTests
         Assert.Equal(0, holder.createdInside);
         Assert.Null(template.World);
         Assert.Equal(new Vector3(2, 0, 0), second.Transform.Position);
+    }
+
+    [Fact]
+    public void Instantiate_GivesEachCopyItsOwnListsWithTheRoomOfTheOriginal()
+    {
+        var engine = TestWorld.NewEngine();
+        var template = new GameObject("Prefab");
+        var holder = new Holder();
+        holder.roomy.AddRange([3, 1, 4]);
+        template.Attach(holder);
+        var prefab = new ObjectTemplate("prefab", template);
+
+        var copy = engine.World.Instantiate(prefab, Vector3.Zero, Quaternion.Identity).GetComponent<Holder>()!;
+
+        Assert.NotSame(holder.roomy, copy.roomy);
+        Assert.Equal([3, 1, 4], copy.roomy);
+        Assert.Equal(48, copy.roomy.Capacity);
     }
 
     [Fact]
