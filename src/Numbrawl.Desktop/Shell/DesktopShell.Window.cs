@@ -49,9 +49,13 @@ internal static partial class DesktopShell
         engine.Controls.Source = unattended ? controls : new RaylibControlSource();
         var loading = new StartupLoad<StartupOutcome>(() => LoadBesideTheWindow(engine, o, driver, content, library, fingerprint, start, hand, error));
 
+        // The textures' pixels need no GL either: they are made while the window opens, too.
+        var assets = RendererAssets.Prepare();
+
         Raylib.InitWindow(width, height, "Numbrawl");
         if (!Raylib.IsWindowReady())
         {
+            Dispose(assets);
             var lonely = loading.Join();
             lonely.Audio?.Dispose();
             if (!lonely.Prepared)
@@ -77,7 +81,7 @@ internal static partial class DesktopShell
             // Esc belongs to the game (it pauses); only the window's close button closes.
             Raylib.SetExitKey(KeyboardKey.Null);
             WindowIcon.Apply();
-            renderer = new SceneRenderer(rendererWarnings.Add, rendererNotices.Add);
+            renderer = new SceneRenderer(assets.GetAwaiter().GetResult(), rendererWarnings.Add, rendererNotices.Add);
 
             var outcome = loading.Join();
             audio = outcome.Audio;
@@ -198,6 +202,7 @@ internal static partial class DesktopShell
             }
 
             renderer?.Dispose();
+            Dispose(assets);
             audio?.Dispose();
             Raylib.CloseWindow();
         }
@@ -236,6 +241,19 @@ internal static partial class DesktopShell
         catch (Exception)
         {
             return null;
+        }
+    }
+
+    /// <summary>Frees what the renderer did not take over of its assets, once they are made (whether or not they were used).</summary>
+    private static void Dispose(Task<RendererAssets> assets)
+    {
+        try
+        {
+            assets.GetAwaiter().GetResult().Dispose();
+        }
+        catch (Exception)
+        {
+            // Their making failed; whoever waited for them has that failure already.
         }
     }
 
