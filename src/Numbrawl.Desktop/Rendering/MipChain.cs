@@ -1,87 +1,117 @@
-using System.Numerics;
-
 namespace Numbrawl.Desktop.Rendering;
 
 /// <summary>
-/// The smaller levels of a texture, made on the CPU so that they can be made away from the GL
-/// thread and uploaded with the image. Each texel of a level blends the two by two beneath it as
-/// the software GL's own mipmap generation does: each row's pair averaged and rounded half up,
-/// then the two results the same way. Only for sides that are powers of two, where every level
-/// halves exactly; other sizes are left to the GL.
+/// The smaller levels of a texture, made on the CPU texel for texel as the software GL makes
+/// them itself, so that they can be made away from the GL thread, or without the GL compiling
+/// shaders of its own to draw them. Each level is the one above filtered bilinearly at its
+/// texel centres (sides halved, rounded down, never below one): the sample positions fixed to
+/// 1/256 of a texel, rounded to nearest, then each row's pair blended with the 8-bit weight and
+/// rounded half up, then the two rows the same way. Sides that are powers of two come out as
+/// each two by two averaged.
 /// </summary>
 internal static class MipChain
 {
-    /// <summary>Whether the levels of an image of this size can be made here.</summary>
-    public static bool Fits(int width, int height)
-        => width > 0 && height > 0 && BitOperations.IsPow2(width) && BitOperations.IsPow2(height);
-
     /// <summary>How many levels a full chain has, the image itself included, down to one texel.</summary>
-    public static int LevelCount(int width, int height) => 1 + BitOperations.Log2((uint)Math.Max(width, height));
-
-    /// <summary>
-    /// The image followed by every smaller level, one after the other as the GL takes them:
-    /// <paramref name="channels"/> bytes a texel, rows top to bottom.
-    /// </summary>
-    public static byte[] Build(ReadOnlySpan<byte> image, int width, int height, int channels)
+    public static int LevelCount(int width, int height)
     {
-        if (!Fits(width, height))
+        var levels = 1;
+        for (var side = Math.Max(width, height); side > 1; side /= 2)
         {
-            throw new ArgumentException($"a mip chain needs sides that are powers of two, not {width}x{height}");
+            levels++;
         }
 
-        if (image.Length != width * height * channels)
-        {
-            throw new ArgumentException($"a {width}x{height} image of {channels} channels holds {width * height * channels} bytes, not {image.Length}");
-        }
+        return levels;
+    }
 
+    /// <summary>The bytes of the image and all its smaller levels, one after the other as the GL takes them.</summary>
+    public static int Length(int width, int height, int channels)
+    {
         var total = 0;
-        for (int w = width, h = height, level = 0; level < LevelCount(width, height); level++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+        for (int w = width, h = height, level = LevelCount(width, height); level > 0; level--, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
         {
             total += w * h * channels;
         }
 
-        var chain = new byte[total];
+        return total;
+    }
+
+    /// <summary>A new chain of the image: <paramref name="channels"/> bytes a texel, rows in the order the GL stores them.</summary>
+    public static byte[] Build(ReadOnlySpan<byte> image, int width, int height, int channels)
+    {
+        Check(width, height, channels, image.Length, "an image");
+        var chain = new byte[Length(width, height, channels)];
         image.CopyTo(chain);
+        Fill(chain, width, height, channels);
+        return chain;
+    }
+
+    /// <summary>Fills in the smaller levels after the image that <paramref name="chain"/> starts with.</summary>
+    public static void Fill(Span<byte> chain, int width, int height, int channels)
+    {
+        Check(width, height, channels, chain.Length, "a chain");
+        if (chain.Length < Length(width, height, channels))
+        {
+            throw new ArgumentException($"a chain of a {width}x{height} image of {channels} channels needs {Length(width, height, channels)} bytes, not {chain.Length}");
+        }
+
         var from = 0;
-        var to = image.Length;
+        var to = width * height * channels;
         for (int w = width, h = height; w > 1 || h > 1;)
         {
             var nw = Math.Max(1, w / 2);
             var nh = Math.Max(1, h / 2);
-            Halve(chain.AsSpan(from, w * h * channels), w, h, chain.AsSpan(to, nw * nh * channels), nw, nh, channels);
+            Shrink(chain.Slice(from, w * h * channels), w, h, chain.Slice(to, nw * nh * channels), nw, nh, channels);
             from = to;
             to += nw * nh * channels;
             w = nw;
             h = nh;
         }
-
-        return chain;
     }
 
-    private static void Halve(ReadOnlySpan<byte> source, int width, int height, Span<byte> level, int levelWidth, int levelHeight, int channels)
+    private static void Check(int width, int height, int channels, int bytes, string what)
     {
-        // A side already one texel wide blends a texel with itself.
-        var dx = width > 1 ? 1 : 0;
-        var dy = height > 1 ? 1 : 0;
+        if (width < 1 || height < 1 || channels < 1)
+        {
+            throw new ArgumentException($"a mip chain needs an image of at least one texel and one channel, not {width}x{height} of {channels}");
+        }
+
+        if (bytes < width * height * channels)
+        {
+            throw new ArgumentException($"{what} of a {width}x{height} image of {channels} channels holds at least {width * height * channels} bytes, not {bytes}");
+        }
+    }
+
+    private static void Shrink(ReadOnlySpan<byte> source, int width, int height, Span<byte> level, int levelWidth, int levelHeight, int channels)
+    {
         for (var y = 0; y < levelHeight; y++)
         {
-            var top = (y << dy) * width;
-            var bottom = top + (dy * width);
+            var (top, bottom, wy) = Tap(y, levelHeight, height);
             for (var x = 0; x < levelWidth; x++)
             {
-                var left = x << dx;
-                var a = (top + left) * channels;
-                var b = (top + left + dx) * channels;
-                var c = (bottom + left) * channels;
-                var d = (bottom + left + dx) * channels;
+                var (left, right, wx) = Tap(x, levelWidth, width);
+                var a = ((top * width) + left) * channels;
+                var b = ((top * width) + right) * channels;
+                var c = ((bottom * width) + left) * channels;
+                var d = ((bottom * width) + right) * channels;
                 var o = ((y * levelWidth) + x) * channels;
                 for (var k = 0; k < channels; k++)
                 {
-                    var upper = (source[a + k] + source[b + k] + 1) >> 1;
-                    var lower = (source[c + k] + source[d + k] + 1) >> 1;
-                    level[o + k] = (byte)((upper + lower + 1) >> 1);
+                    var upper = Blend(source[a + k], source[b + k], wx);
+                    var lower = Blend(source[c + k], source[d + k], wx);
+                    level[o + k] = (byte)Blend(upper, lower, wy);
                 }
             }
         }
     }
+
+    /// <summary>The two texels a level's texel <paramref name="i"/> lies between along one side, and its weight towards the second.</summary>
+    private static (int First, int Second, int Weight) Tap(int i, int levelSide, int side)
+    {
+        var centre = (i + 0.5f) / levelSide;
+        var fixedPoint = (int)((centre * side * 256f) + 0.5f) - 128;
+        var first = fixedPoint >> 8;
+        return (Math.Clamp(first, 0, side - 1), Math.Clamp(first + 1, 0, side - 1), fixedPoint & 255);
+    }
+
+    private static int Blend(int a, int b, int weight) => ((a * 256) + ((b - a) * weight) + 128) >> 8;
 }

@@ -46,25 +46,49 @@ public sealed class MipChainTests
         Assert.Equal([0, 9, 100, 101, 5, 101, 53], chain);
     }
 
-    [Theory]
-    [InlineData(128, 128, true)]
-    [InlineData(1024, 512, true)]
-    [InlineData(1, 1, true)]
-    [InlineData(79, 118, false)]
-    [InlineData(128, 96, false)]
-    [InlineData(0, 4, false)]
-    public void Fits_OnlyPowersOfTwo(int width, int height, bool fits)
+    [Fact]
+    public void Build_OddSides_SampleBetweenTexelsAtTheLevelsCentres()
     {
-        Assert.Equal(fits, MipChain.Fits(width, height));
+        // 5x1 to 2x1: the centres fall at 0.75 and 3.25 texels, weights 192/256 and 64/256;
+        // the one row blends with itself. 2x1 to 1x1 halves exactly.
+        var chain = MipChain.Build([0, 100, 50, 200, 40], 5, 1, channels: 1);
+
+        Assert.Equal([0, 100, 50, 200, 40, 75, 160, 118], chain);
+    }
+
+    [Fact]
+    public void Build_ThreeTexelsToOne_TakesTheMiddleOne()
+    {
+        Assert.Equal([10, 200, 30, 200], MipChain.Build([10, 200, 30], 3, 1, channels: 1));
     }
 
     [Theory]
-    [InlineData(6, 4, 24)]
+    [InlineData(1, 1, 1)]
+    [InlineData(128, 128, 8)]
+    [InlineData(335, 118, 9)]
+    [InlineData(1024, 2, 11)]
+    public void LevelCount_HalvesTheLongerSideDownToOne(int width, int height, int levels)
+    {
+        Assert.Equal(levels, MipChain.LevelCount(width, height));
+    }
+
+    [Theory]
     [InlineData(4, 4, 15)]
-    public void Build_RefusesWhatItCannotHalveExactly(int width, int height, int bytes)
+    [InlineData(0, 4, 0)]
+    [InlineData(4, 0, 0)]
+    public void Build_RefusesAnImageOfTheWrongSize(int width, int height, int bytes)
     {
         var problem = Assert.Throws<ArgumentException>(() => MipChain.Build(new byte[bytes], width, height, channels: 1));
 
         Assert.Contains($"{width}x{height}", problem.Message);
+    }
+
+    [Fact]
+    public void Fill_RefusesAChainWithoutRoomForItsLevels()
+    {
+        // A 4x4 image of one channel needs 16 + 4 + 1 bytes.
+        var problem = Assert.Throws<ArgumentException>(() => MipChain.Fill(new byte[20], 4, 4, channels: 1));
+
+        Assert.Contains("21", problem.Message);
     }
 }
