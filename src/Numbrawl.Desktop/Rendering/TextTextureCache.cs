@@ -16,7 +16,7 @@ internal sealed class TextTextureCache : IDisposable
     private const float OutlinePixels = 7f;
 
     // Room for the levels of a text some thousand pixels wide; a wider one grows it once.
-    private const int LevelBytes = 1024 * 1024 * 4;
+    private static readonly int LevelBytes = MipChain.Length(1024, FontLibrary.BaseSize + 32, 4);
 
     // The outline colour is packed into an integer: a raylib colour as a key would be boxed on every look-up.
     private readonly Dictionary<(string Text, uint Outline), Entry> _entries = new(Capacity);
