@@ -70,6 +70,7 @@ internal sealed unsafe class FontFile : IDisposable
         };
         _glyphs = null;
         _recs = null;
+        Atlas = null;
         return font;
     }
 

@@ -7,13 +7,15 @@ namespace Numbrawl.Desktop.Rendering;
 /// </summary>
 internal sealed class RendererAssets : IDisposable
 {
+    private readonly List<(string Name, PreparedTexture Texture)> _sprites;
+
     private RendererAssets(IReadOnlyList<(string Name, PreparedTexture Texture)> sprites, FontFile font)
     {
-        Sprites = sprites;
+        _sprites = [.. sprites];
         Font = font;
     }
 
-    public IReadOnlyList<(string Name, PreparedTexture Texture)> Sprites { get; }
+    public IReadOnlyList<(string Name, PreparedTexture Texture)> Sprites => _sprites;
 
     public FontFile Font { get; }
 
@@ -23,6 +25,10 @@ internal sealed class RendererAssets : IDisposable
 
     public static RendererAssets Make() => new(SpriteImages.Make(), FontLibrary.Prepare());
 
-    /// <summary>Frees the font's glyphs unless a renderer took them over.</summary>
-    public void Dispose() => Font.Dispose();
+    /// <summary>Lets go of the pixels once uploaded, and frees the font's glyphs unless a renderer took them over.</summary>
+    public void Dispose()
+    {
+        _sprites.Clear();
+        Font.Dispose();
+    }
 }

@@ -82,6 +82,7 @@ internal static partial class DesktopShell
             Raylib.SetExitKey(KeyboardKey.Null);
             WindowIcon.Apply();
             renderer = new SceneRenderer(assets.GetAwaiter().GetResult(), rendererWarnings.Add, rendererNotices.Add);
+            Dispose(assets);
 
             var outcome = loading.Join();
             audio = outcome.Audio;
@@ -244,7 +245,7 @@ internal static partial class DesktopShell
         }
     }
 
-    /// <summary>Frees what the renderer did not take over of its assets, once they are made (whether or not they were used).</summary>
+    /// <summary>Frees what the renderer did not take over of its assets, once they are made (whether or not they were used); again is harmless.</summary>
     private static void Dispose(Task<RendererAssets> assets)
     {
         try
