@@ -212,7 +212,7 @@ internal static partial class DesktopShell
     /// <summary>
     /// The start-up that needs no window, on its own thread while the window opens: the content
     /// when it is not in yet, the sound (its bank synthesises in the background), the run's
-    /// driver and the start world.
+    /// driver and the start world; then the renderer's code is compiled beside the window too.
     /// </summary>
     private static StartupOutcome LoadBesideTheWindow(Numbrawl.Engine.Engine engine, ShellOptions o, RunDriver driver, string content, ContentLibrary? library, Task<string> fingerprint, int? start, IPointerSource? hand, TextWriter error)
     {
@@ -229,7 +229,13 @@ internal static partial class DesktopShell
             return new StartupOutcome(1, audio, Prepared: true);
         }
 
-        return new StartupOutcome(LoadStartWorld(engine, o, index, check, error), audio, Prepared: true);
+        var failed = LoadStartWorld(engine, o, index, check, error);
+        if (failed is null)
+        {
+            StartupWork.CompileRenderer();
+        }
+
+        return new StartupOutcome(failed, audio, Prepared: true);
     }
 
     /// <summary>The audio of a start-up load that ended, or null when it has none or failed (its failure is on its way up already).</summary>
