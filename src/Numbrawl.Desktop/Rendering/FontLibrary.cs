@@ -1,45 +1,33 @@
-using System.Diagnostics;
-
 namespace Numbrawl.Desktop.Rendering;
 
 /// <summary>
-/// The game's one typeface: a bold TrueType font found on the system (fontconfig on Linux, the
-/// usual font folders elsewhere), rasterised once at a large size with mipmaps so that it reads
-/// well from small HUD labels to big level numbers; raylib's built-in font if none is found.
+/// The game's one typeface on the GL side: the <see cref="FontFile"/> rasterised once at a large
+/// size with mipmaps so that it reads well from small HUD labels to big level numbers; raylib's
+/// built-in font if none was found or it could not be read.
 /// </summary>
 internal sealed class FontLibrary : IDisposable
 {
     public const int BaseSize = 96;
 
-    // Everything the game writes: ASCII plus a few signs of prices, counts and arrows.
     private static readonly int[] Codepoints = BuildCodepoints();
 
     private readonly bool _owned;
 
-    public FontLibrary(Action<string> notice)
+    /// <param name="file">From <see cref="Prepare"/>; this takes over its glyphs.</param>
+    public FontLibrary(FontFile file, Action<string> notice)
     {
-        var path = FindFontFile();
-        if (path is not null)
+        if (file.Problem is { } problem)
         {
-            var font = Raylib.LoadFontEx(path, BaseSize, Codepoints, Codepoints.Length);
-            if (font.Texture.Id != 0 && font.GlyphCount > 0)
-            {
-                Raylib.GenTextureMipmaps(ref font.Texture);
-                Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-                Font = font;
-                Path = path;
-                _owned = true;
-                return;
-            }
-
-            notice($"numbrawl: could not load the font '{path}'; using raylib's built-in font.");
-        }
-        else
-        {
-            notice("numbrawl: no TrueType font found on this system; using raylib's built-in font.");
+            notice(problem);
+            Font = Raylib.GetFontDefault();
+            return;
         }
 
-        Font = Raylib.GetFontDefault();
+        var atlas = file.Atlas!.Upload();
+        Raylib.SetTextureFilter(atlas, TextureFilter.Trilinear);
+        Font = file.TakeOver(atlas);
+        Path = file.Path;
+        _owned = true;
     }
 
     public Font Font { get; }
@@ -47,86 +35,14 @@ internal sealed class FontLibrary : IDisposable
     /// <summary>The font file in use, or null for the built-in font.</summary>
     public string? Path { get; }
 
+    /// <summary>Finds and rasterises everything the game writes: ASCII plus a few signs of prices, counts and arrows.</summary>
+    public static FontFile Prepare() => FontFile.Load(BaseSize, Codepoints);
+
     public void Dispose()
     {
         if (_owned)
         {
             Raylib.UnloadFont(Font);
-        }
-    }
-
-    /// <summary>A bold sans-serif font file on this machine, or null.</summary>
-    public static string? FindFontFile()
-    {
-        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
-        {
-            if (AskFontconfig("DejaVu Sans:bold") is { } found)
-            {
-                return found;
-            }
-
-            if (AskFontconfig("sans-serif:bold") is { } any)
-            {
-                return any;
-            }
-        }
-
-        string[] candidates =
-        [
-            "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
-            "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
-            "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
-            "/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf",
-            "/System/Library/Fonts/Supplemental/Arial Bold.ttf",
-            "/Library/Fonts/Arial Bold.ttf",
-            System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.Fonts), "segoeuib.ttf"),
-            System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.Fonts), "arialbd.ttf"),
-        ];
-        foreach (var c in candidates)
-        {
-            if (c.Length > 0 && File.Exists(c))
-            {
-                return c;
-            }
-        }
-
-        return null;
-    }
-
-    private static string? AskFontconfig(string pattern)
-    {
-        try
-        {
-            var info = new ProcessStartInfo("fc-match")
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            info.ArgumentList.Add("-f");
-            info.ArgumentList.Add("%{file}");
-            info.ArgumentList.Add(pattern);
-            using var process = Process.Start(info);
-            if (process is null)
-            {
-                return null;
-            }
-
-            var output = process.StandardOutput.ReadToEnd().Trim();
-            if (!process.WaitForExit(3000))
-            {
-                process.Kill();
-                return null;
-            }
-
-            // fontconfig answers with its best match even for a missing family; only TrueType will do.
-            return process.ExitCode == 0 && File.Exists(output)
-                && (output.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || output.EndsWith(".otf", StringComparison.OrdinalIgnoreCase))
-                ? output : null;
-        }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
-        {
-            return null;
         }
     }
 

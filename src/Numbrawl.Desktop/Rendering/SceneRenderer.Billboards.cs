@@ -74,7 +74,7 @@ internal sealed partial class SceneRenderer
                 _ => 0f,
             };
             var centre = tr.Position + (right * shift);
-            QuadBatch.Draw(entry.Target.Texture, centre, right * halfW, up * halfH, RaylibConversions.ToRaylib(t.color), flipV: true);
+            QuadBatch.Draw(entry.Texture, centre, right * halfW, up * halfH, RaylibConversions.ToRaylib(t.color), flipV: true);
         }
     }
 }

@@ -79,13 +79,14 @@ internal sealed partial class SceneRenderer : IDisposable
     // The engine's own clock, not the wall's: a stepped run shows its notices frame for frame alike.
     private double _now;
 
-    public SceneRenderer(Action<string> warn, Action<string> notice)
+    /// <param name="assets">The textures' pixels, made beforehand; the renderer takes over the font's glyphs.</param>
+    public SceneRenderer(RendererAssets assets, Action<string> warn, Action<string> notice)
     {
         _warn = warn;
         _notice = notice;
         NativeHeap.KeepFreedMemory();
-        _sprites = new SpriteLibrary(warn);
-        _fonts = new FontLibrary(notice);
+        _sprites = new SpriteLibrary(assets.Sprites, warn);
+        _fonts = new FontLibrary(assets.Font, notice);
         _painter = new TextPainter(_fonts.Font);
         _texts = new TextTextureCache(_painter);
         _ui = new UiRenderer(_sprites, _painter);

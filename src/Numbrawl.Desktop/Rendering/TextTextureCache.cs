@@ -5,19 +5,23 @@ namespace Numbrawl.Desktop.Rendering;
 
 /// <summary>
 /// World texts drawn once into render textures, white on clear with their outline, and kept per
-/// string and outline colour; the quad that shows one is tinted with the text's colour. The
-/// least recently used entries go when the cache is full (level numbers change often). The
-/// entries are values in a table made at full size, so a new text costs its texture and nothing
-/// of the managed heap.
+/// string and outline colour as textures with mip levels; the quad that shows one is tinted with
+/// the text's colour. The least recently used entries go when the cache is full (level numbers
+/// change often). The entries are values in a table made at full size and the levels are made in
+/// one buffer kept for them, so a new text costs its texture and nothing of the managed heap.
 /// </summary>
 internal sealed class TextTextureCache : IDisposable
 {
     public const int Capacity = 256;
     private const float OutlinePixels = 7f;
 
+    // Room for the levels of a text some thousand pixels wide; a wider one grows it once.
+    private static readonly int LevelBytes = MipChain.Length(1024, FontLibrary.BaseSize + 32, 4);
+
     // The outline colour is packed into an integer: a raylib colour as a key would be boxed on every look-up.
     private readonly Dictionary<(string Text, uint Outline), Entry> _entries = new(Capacity);
     private readonly TextPainter _painter;
+    private byte[] _levels = GC.AllocateUninitializedArray<byte>(LevelBytes);
     private long _frame;
 
     public TextTextureCache(TextPainter painter)
@@ -54,7 +58,7 @@ internal sealed class TextTextureCache : IDisposable
     {
         foreach (var e in _entries.Values)
         {
-            Raylib.UnloadRenderTexture(e.Target);
+            Raylib.UnloadTexture(e.Texture);
         }
 
         _entries.Clear();
@@ -77,11 +81,41 @@ internal sealed class TextTextureCache : IDisposable
         _painter.Draw(text, box, size, TextAlignment.Center, RlColor.White, 0f, outline, outline.A > 0 ? OutlinePixels : 0f);
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
-        var texture = target.Texture;
-        Raylib.GenTextureMipmaps(ref texture);
-        target.Texture = texture;
-        Raylib.SetTextureFilter(target.Texture, TextureFilter.Trilinear);
-        return new Entry { Target = target, Padding = pad };
+        var texture = WithLevels(target.Texture);
+        Raylib.UnloadRenderTexture(target);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        return new Entry { Texture = texture, Padding = pad };
+    }
+
+    /// <summary>
+    /// A copy of the drawn text with its mip levels, made here rather than by the GL: the GL
+    /// would compile shaders of its own to draw them, the first time in the middle of a frame.
+    /// </summary>
+    private unsafe Texture2D WithLevels(Texture2D drawn)
+    {
+        const int Channels = 4;
+        var (width, height) = (drawn.Width, drawn.Height);
+        var length = MipChain.Length(width, height, Channels);
+        if (_levels.Length < length)
+        {
+            _levels = GC.AllocateUninitializedArray<byte>(length);
+        }
+
+        var pixels = Rlgl.ReadTexturePixels(drawn.Id, width, height, PixelFormat.UncompressedR8G8B8A8);
+        try
+        {
+            new ReadOnlySpan<byte>(pixels, width * height * Channels).CopyTo(_levels);
+        }
+        finally
+        {
+            Raylib.MemFree(pixels);
+        }
+
+        MipChain.Fill(_levels.AsSpan(0, length), width, height, Channels);
+        fixed (byte* levels = _levels)
+        {
+            return PreparedTexture.Upload(levels, width, height, PixelFormat.UncompressedR8G8B8A8);
+        }
     }
 
     private void EvictOldest()
@@ -99,7 +133,7 @@ internal sealed class TextTextureCache : IDisposable
 
         if (_entries.Remove(oldestKey, out var gone))
         {
-            Raylib.UnloadRenderTexture(gone.Target);
+            Raylib.UnloadTexture(gone.Texture);
         }
     }
 
@@ -107,15 +141,15 @@ internal sealed class TextTextureCache : IDisposable
 
     internal record struct Entry
     {
-        public RenderTexture2D Target { get; init; }
+        public Texture2D Texture { get; init; }
 
         /// <summary>Pixels of margin around the text on each side.</summary>
         public int Padding { get; init; }
 
         public long LastUsed { get; set; }
 
-        public readonly int Width => Target.Texture.Width;
+        public readonly int Width => Texture.Width;
 
-        public readonly int Height => Target.Texture.Height;
+        public readonly int Height => Texture.Height;
     }
 }

@@ -49,9 +49,13 @@ internal static partial class DesktopShell
         engine.Controls.Source = unattended ? controls : new RaylibControlSource();
         var loading = new StartupLoad<StartupOutcome>(() => LoadBesideTheWindow(engine, o, driver, content, library, fingerprint, start, hand, error));
 
+        // The textures' pixels need no GL either: they are made while the window opens, too.
+        var assets = RendererAssets.Prepare();
+
         Raylib.InitWindow(width, height, "Numbrawl");
         if (!Raylib.IsWindowReady())
         {
+            Dispose(assets);
             var lonely = loading.Join();
             lonely.Audio?.Dispose();
             if (!lonely.Prepared)
@@ -77,7 +81,8 @@ internal static partial class DesktopShell
             // Esc belongs to the game (it pauses); only the window's close button closes.
             Raylib.SetExitKey(KeyboardKey.Null);
             WindowIcon.Apply();
-            renderer = new SceneRenderer(rendererWarnings.Add, rendererNotices.Add);
+            renderer = new SceneRenderer(assets.GetAwaiter().GetResult(), rendererWarnings.Add, rendererNotices.Add);
+            Dispose(assets);
 
             var outcome = loading.Join();
             audio = outcome.Audio;
@@ -198,6 +203,7 @@ internal static partial class DesktopShell
             }
 
             renderer?.Dispose();
+            Dispose(assets);
             audio?.Dispose();
             Raylib.CloseWindow();
         }
@@ -206,7 +212,7 @@ internal static partial class DesktopShell
     /// <summary>
     /// The start-up that needs no window, on its own thread while the window opens: the content
     /// when it is not in yet, the sound (its bank synthesises in the background), the run's
-    /// driver and the start world.
+    /// driver and the start world; then the renderer's code is compiled beside the window too.
     /// </summary>
     private static StartupOutcome LoadBesideTheWindow(Numbrawl.Engine.Engine engine, ShellOptions o, RunDriver driver, string content, ContentLibrary? library, Task<string> fingerprint, int? start, IPointerSource? hand, TextWriter error)
     {
@@ -223,7 +229,13 @@ internal static partial class DesktopShell
             return new StartupOutcome(1, audio, Prepared: true);
         }
 
-        return new StartupOutcome(LoadStartWorld(engine, o, index, check, error), audio, Prepared: true);
+        var failed = LoadStartWorld(engine, o, index, check, error);
+        if (failed is null)
+        {
+            StartupWork.CompileRenderer();
+        }
+
+        return new StartupOutcome(failed, audio, Prepared: true);
     }
 
     /// <summary>The audio of a start-up load that ended, or null when it has none or failed (its failure is on its way up already).</summary>
@@ -236,6 +248,19 @@ internal static partial class DesktopShell
         catch (Exception)
         {
             return null;
+        }
+    }
+
+    /// <summary>Frees what the renderer did not take over of its assets, once they are made (whether or not they were used); again is harmless.</summary>
+    private static void Dispose(Task<RendererAssets> assets)
+    {
+        try
+        {
+            assets.GetAwaiter().GetResult().Dispose();
+        }
+        catch (Exception)
+        {
+            // Their making failed; whoever waited for them has that failure already.
         }
     }
 

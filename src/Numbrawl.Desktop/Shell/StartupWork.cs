@@ -8,7 +8,8 @@ namespace Numbrawl.Desktop.Shell;
 /// while the main thread reads the command line and makes the engine: the game's content types
 /// are registered (a look through the whole game assembly), the physics library's hottest
 /// methods are compiled, the types' statics are made, and the content folder is fingerprinted
-/// for the record of checked content. Whoever needs a result waits for it there.
+/// for the record of checked content; once the start world is in, the renderer's code is made
+/// ready. Whoever needs a result waits for it there.
 /// </summary>
 internal static class StartupWork
 {
@@ -36,6 +37,38 @@ internal static class StartupWork
                 {
                     RuntimeHelpers.PrepareMethod(method.MethodHandle);
                 }
+            }
+        }
+    });
+
+    /// <summary>
+    /// Makes ready the renderer's code, on a thread of its own once the start world is in and the
+    /// window is still opening: much of what the first frame runs (its vector maths above all) is
+    /// compiled afresh at its first call even in the published game, and the rest has its
+    /// precompiled code looked up; left alone, both happen on the main thread during the first
+    /// frame. Compiling runs none of it.
+    /// </summary>
+    public static void CompileRenderer() => OnItsOwnThread(static () =>
+    {
+        var rendering = typeof(Rendering.SceneRenderer);
+        foreach (var type in rendering.Assembly.GetTypes())
+        {
+            if (type.Namespace != rendering.Namespace || type.ContainsGenericParameters)
+            {
+                continue;
+            }
+
+            foreach (var method in type.GetMethods(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly))
+            {
+                if (!method.IsAbstract && !method.ContainsGenericParameters)
+                {
+                    RuntimeHelpers.PrepareMethod(method.MethodHandle);
+                }
+            }
+
+            foreach (var constructor in type.GetConstructors(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance))
+            {
+                RuntimeHelpers.PrepareMethod(constructor.MethodHandle);
             }
         }
     });
