@@ -10,7 +10,16 @@ public partial class PlayerRunnerController
 {
     private static readonly Vector3 ThrowSpawnOffset = new(0f, 0.5f, 1f);
 
+    private const int ThrowsInFlight = 2;
+
     private Action? _releaseThrow;
+    private ObjectPool? _throwPool;
+
+    private void PrepareThrowSteps()
+    {
+        _releaseThrow = ReleaseThrow;
+        _throwPool = World.CreatePool(_throwObjectPrefab!, ThrowsInFlight);
+    }
 
     partial void ProcessThrow()
     {
@@ -40,7 +49,7 @@ public partial class PlayerRunnerController
 
     private void ReleaseThrow()
     {
-        Instantiate(_throwObjectPrefab!, _transform!.Position + ThrowSpawnOffset, Quaternion.Identity);
+        _throwPool!.Take(_transform!.Position + ThrowSpawnOffset, Quaternion.Identity);
         Engine.PlaySound(Sounds.Throw);
         SetTimeScale(1.2f);
         _currentSpeed = _speed;

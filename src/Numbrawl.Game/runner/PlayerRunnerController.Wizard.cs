@@ -10,12 +10,17 @@ public partial class PlayerRunnerController
 {
     private static readonly int WizardReadyHash = Animator.StringToHash("WizardReady");
 
+    private const int SpellsInFlight = 4;
+
     // The hop's landing lights the fires and starts the casting; halfway up the camera settles.
     private Action? _wizardReady;
     private Action? _wizardCamera;
 
+    private ObjectPool? _spellPool;
+
     private void PrepareWizardSteps()
     {
+        _spellPool = World.CreatePool(_spellParticle!, SpellsInFlight);
         _wizardReady = () =>
         {
             foreach (var fire in _fireParticles)
@@ -61,7 +66,7 @@ public partial class PlayerRunnerController
     partial void CastSpell(bool left)
     {
         var hand = left ? _leftHand! : _rightHand!;
-        Instantiate(_spellParticle!, hand.Position, Quaternion.Identity);
+        _spellPool!.Take(hand.Position, Quaternion.Identity);
         Engine.PlaySound(Sounds.Spell);
     }
 }
