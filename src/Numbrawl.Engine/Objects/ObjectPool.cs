@@ -13,19 +13,22 @@ namespace Numbrawl.Engine;
 /// <para>
 /// A copy waits as the template has it: the names, tags, layers, active flags and local poses of
 /// its objects, the enabled flags of its components, the settings of its bodies and colliders,
-/// and no velocity; nothing of its last use (tweens, routines, timed destruction, trigger pairs)
-/// is left. Its components run their creation and start steps again at every take, so what they
-/// set up there they set up afresh; a component that changes its own level data elsewhere in play
-/// puts it back in those steps. The bodies and shapes of its colliders are made with the pool and
-/// kept while it waits, so that a take makes nothing new. When every copy is out, a take makes
-/// one more. A copy whose tree was changed in play (objects or components added or removed) is
-/// destroyed instead of kept. Loading another world ends the pool's waiting copies with the old world.
+/// and no velocity. Components of types outside the engine get every field back as it was when
+/// the copy was made, and nothing of a copy's last use (tweens, routines, timed destruction,
+/// trigger pairs) is left. Its components run their creation and start steps again at every take.
+/// The bodies and shapes of its colliders are made with the pool and kept while it waits, so
+/// that a take makes nothing new. When every copy is out, a take makes one more. A copy whose
+/// tree was changed in play (objects or components added or removed) is destroyed instead of
+/// kept. Loading another world ends the pool's waiting copies with the old world.
 /// </para>
 /// </summary>
 public sealed class ObjectPool
 {
     private readonly World _world;
     private readonly Stack<GameObject> _waiting;
+
+    /// <summary>Each copy's game components, with a shallow copy of each as it was made and the way to put it back.</summary>
+    private readonly Dictionary<GameObject, Pristine[]> _pristine = new(ReferenceEqualityComparer.Instance);
 
     internal ObjectPool(World world, ObjectTemplate template, int size)
     {
@@ -66,6 +69,11 @@ public sealed class ObjectPool
     internal void Return(GameObject copy)
     {
         Restore(copy, Template.Root);
+        foreach (var (live, made, copyFields) in _pristine[copy])
+        {
+            copyFields(made, live);
+        }
+
         _waiting.Push(copy);
     }
 
@@ -80,6 +88,7 @@ public sealed class ObjectPool
             _world.Forget(_waiting.Pop());
         }
 
+        _pristine.Clear();
         Made = 0;
     }
 
@@ -89,9 +98,29 @@ public sealed class ObjectPool
         MarkPooled(copy);
         copy.PoolOfCopy = this;
         _world.Prepare(this, copy);
+        _pristine[copy] = PristineOf(copy);
         Made++;
         return copy;
     }
+
+    /// <summary>The game's components of a new copy as they are before their first life; the engine's put themselves back.</summary>
+    private static Pristine[] PristineOf(GameObject copy)
+    {
+        var found = new List<Pristine>();
+        var engine = typeof(Component).Assembly;
+        foreach (var c in copy.GetComponentsInChildren<Component>(includeInactive: true))
+        {
+            var type = c.GetType();
+            if (type.Assembly != engine)
+            {
+                found.Add(new Pristine(c, c.CloneShallow(), FieldCopier.For(type)));
+            }
+        }
+
+        return [.. found];
+    }
+
+    private readonly record struct Pristine(Component Live, Component Made, Action<Component, Component> CopyFields);
 
     private static void MarkPooled(GameObject go)
     {

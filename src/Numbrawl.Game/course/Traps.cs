@@ -22,8 +22,6 @@ public class Traps : Component, IContentRequirements
 
     protected override void OnCreate()
     {
-        // A thrown ball's trap runs from its first phase at every throw.
-        phaseCount = 0;
         if (_nextPhase is null)
         {
             MakeSteps();

@@ -10,6 +10,8 @@ public partial class PlayerRunnerController
 {
     private static readonly Vector3 ThrowSpawnOffset = new(0f, 0.5f, 1f);
 
+    // A ball flies for about 1.3 s after a wind-up of a second: one is out at a time, two where
+    // throw pads stand back to back.
     private const int ThrowsInFlight = 2;
 
     private Action? _releaseThrow;

@@ -10,7 +10,9 @@ public partial class PlayerRunnerController
 {
     private static readonly int WizardReadyHash = Animator.StringToHash("WizardReady");
 
-    private const int SpellsInFlight = 4;
+    // A spell lives at most its range over its speed (1.5 s) and the casting clip casts every
+    // 0.6 s: three are out at the most.
+    private const int SpellsInFlight = 3;
 
     // The hop's landing lights the fires and starts the casting; halfway up the camera settles.
     private Action? _wizardReady;
