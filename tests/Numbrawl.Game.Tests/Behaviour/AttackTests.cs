@@ -71,7 +71,16 @@ public class AttackTests
         Assert.Equal(runner.Transform.Position.Z + 1f, spawn.Z, 0.5f);
 
         // Follow it frame by frame: alive while short of its range, gone in the frame it gets there.
+        // What it saw last is read at the end of each frame's updates, before it leaves the world.
         var distances = new List<float>();
+        var last = spawn;
+        engine.World.CreateObject("Probe").AddComponent<LateProbe>().look = () =>
+        {
+            if (InPlay(ball))
+            {
+                last = Privates.Get<Vector3>(ball, "pos2");
+            }
+        };
         var frames = 0;
         while (InPlay(ball) && frames++ < 600)
         {
@@ -81,7 +90,6 @@ public class AttackTests
 
         Assert.False(InPlay(ball));
         Assert.True(distances[^1] < range, $"gone already at {distances[^1]:F2} of {range}");
-        var last = Privates.Get<Vector3>(ball, "pos2");
         Assert.True(Vector3.Distance(spawn, last) >= range);
         Assert.Equal(spawn.X, last.X, 3);
         Assert.Equal(spawn.Y, last.Y, 3);
@@ -364,6 +372,14 @@ public class AttackTests
         target.level = level;
         target.SetTargetType(type);
         return target;
+    }
+
+    /// <summary>Looks at something at the end of every frame's updates.</summary>
+    private sealed class LateProbe : Component
+    {
+        public Action? look;
+
+        protected override void OnLateUpdate() => look?.Invoke();
     }
 
     /// <summary>A thrown ball or a spell that is done leaves the world; its pool keeps it for the next one.</summary>
