@@ -77,6 +77,9 @@ public sealed class ObjectPool
         _waiting.Push(copy);
     }
 
+    /// <summary>A copy destroyed instead of coming back is forgotten.</summary>
+    internal void Lost(GameObject copy) => _pristine.Remove(copy);
+
     /// <summary>Whether a copy still has the template's tree: the same objects, with the same kinds of components.</summary>
     internal bool Matches(GameObject copy) => SameShape(copy, Template.Root);
 

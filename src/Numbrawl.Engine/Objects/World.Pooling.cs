@@ -8,7 +8,8 @@ public sealed partial class World
 {
     private readonly List<ObjectPool> _pools = [];
     private readonly List<GameObject> _returning = new(16);
-    private readonly Predicate<(GameObject Target, double Due)> _isLeaving = static d => d.Target.Dying;
+    // A destroyed object stays marked as dying; only the live tree going back is leaving.
+    private readonly Predicate<(GameObject Target, double Due)> _isLeaving = static d => d.Target is { Dying: true, IsAlive: true };
 
     /// <summary>
     /// A pool of <paramref name="size"/> copies of a template, made now, for as many as can be

@@ -371,6 +371,7 @@ public sealed partial class World
             if (go.InPoolCopy)
             {
                 Engine.Physics.Discard(go);
+                go.PoolOfCopy?.Lost(go);
             }
 
             foreach (var c in go.ComponentList)

@@ -139,5 +139,6 @@ public sealed partial class PhysicsSystem
         body.Torque = default;
     }
 
-    private static bool Usable(JBody body, JWorld world) => body.IsValid && ReferenceEquals(body.World, world);
+    // The simulation is asked first: a body of one that has been disposed is not looked into.
+    private static bool Usable(JBody body, JWorld world) => ReferenceEquals(body.World, world) && body.IsValid;
 }

@@ -101,7 +101,7 @@ public sealed partial class TweenSystem : EngineSystem
         foreach (var i in _active)
         {
             var r = _records[i];
-            if (r.State == TweenState.Running && r.Target?.Owner is { Dying: true })
+            if (r.State == TweenState.Running && r.Target?.Owner is { Dying: true, Destroyed: false })
             {
                 r.State = TweenState.Done;
             }
