@@ -13,13 +13,14 @@ namespace Numbrawl.Engine;
 /// <para>
 /// A copy waits as the template has it: the names, tags, layers, active flags and local poses of
 /// its objects, the enabled flags of its components, the settings of its bodies and colliders,
-/// and no velocity. Components of types outside the engine get every field back as it was when
-/// the copy was made, and nothing of a copy's last use (tweens, routines, timed destruction,
-/// trigger pairs) is left. Its components run their creation and start steps again at every take.
-/// The bodies and shapes of its colliders are made with the pool and kept while it waits, so
-/// that a take makes nothing new. When every copy is out, a take makes one more. A copy whose
-/// tree was changed in play (objects or components added or removed) is destroyed instead of
-/// kept. Loading another world ends the pool's waiting copies with the old world.
+/// the look of its renderers, and no velocity. Components of types outside the engine get every
+/// field back as it was when the copy was made, and nothing of a copy's last use (tweens,
+/// routines, timed destruction, trigger pairs) is left. Its components run their creation and
+/// start steps again at every take. The bodies and shapes of its colliders and its renderers'
+/// materials are made with the pool and kept while it waits, so that a take makes nothing new.
+/// When every copy is out, a take makes one more. A copy whose tree was changed in play (objects
+/// or components added or removed) is destroyed instead of kept. Loading another world ends the
+/// pool's waiting copies with the old world.
 /// </para>
 /// </summary>
 public sealed class ObjectPool
@@ -101,6 +102,11 @@ public sealed class ObjectPool
         MarkPooled(copy);
         copy.PoolOfCopy = this;
         _world.Prepare(this, copy);
+        foreach (var renderer in copy.GetComponentsInChildren<Renderer>(includeInactive: true))
+        {
+            renderer.PrepareMaterial();
+        }
+
         _pristine[copy] = PristineOf(copy);
         Made++;
         return copy;

@@ -125,6 +125,7 @@ public class AllocationTests
         root.AddComponent<ParticleEffect>().emissionRate = 30f;
         var fin = new GameObject("Fin");
         fin.AddComponent<BoxCollider>().size = new Vector3(0.1f, 0.3f, 0.1f);
+        fin.AddComponent<MeshRenderer>();
         fin.Transform.SetParent(root.Transform, worldPositionStays: false);
         var pool = engine.World.CreatePool(new ObjectTemplate("shot", root), 3);
         for (var i = 0; i < 4; i++)
@@ -145,13 +146,17 @@ public class AllocationTests
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 12; i++)
         {
-            shots.Add(pool.Take(new Vector3(i - 6f, 0f, 0f), Quaternion.Identity));
+            var shot = pool.Take(new Vector3(i - 6f, 0f, 0f), Quaternion.Identity);
+            shots.Add(shot);
+
+            // What drawing it asks of it.
+            _ = shot.GetComponentInChildren<MeshRenderer>()!.SharedMaterial;
             engine.RunFrames(20);
             if (shots.Count == 3)
             {
-                foreach (var shot in shots)
+                foreach (var done in shots)
                 {
-                    engine.World.Release(shot);
+                    engine.World.Release(done);
                 }
 
                 shots.Clear();

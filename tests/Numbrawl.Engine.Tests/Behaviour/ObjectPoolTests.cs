@@ -60,6 +60,7 @@ public class ObjectPoolTests
         root.Attach(new Notes { book = book });
         var trail = new GameObject("Trail");
         trail.Attach(new Notes { book = book });
+        trail.AddComponent<MeshRenderer>().color = new Color(0.2f, 0.4f, 0.6f);
         trail.Transform.SetParent(root.Transform, worldPositionStays: false);
         return new ObjectTemplate("shot", root);
     }
@@ -134,6 +135,9 @@ public class ObjectPoolTests
         trail.GameObject.Layer = Layers.Ragdoll;
         trail.LocalPosition = new Vector3(0f, 0f, -3f);
         shot.GetComponent<Notes>()!.Enabled = false;
+        var look = trail.GetComponent<MeshRenderer>()!;
+        look.SharedMaterial.Unlit = true;
+        look.Material.Color = Color.Red;
         engine.RunFrames(10);
 
         engine.World.Release(shot);
@@ -154,6 +158,9 @@ public class ObjectPoolTests
         Assert.Equal(Vector3.Zero, trail.LocalPosition);
         Assert.Equal(Layers.Default, trail.GameObject.Layer);
         Assert.True(again.GetComponent<Notes>()!.Enabled);
+        Assert.False(look.HasOwnMaterial);
+        Assert.Equal(new Color(0.2f, 0.4f, 0.6f), look.SharedMaterial.Color);
+        Assert.False(look.SharedMaterial.Unlit);
         Assert.Equal(new Vector3(-4f, 0f, 0f), again.Transform.Position);
     }
 
