@@ -157,6 +157,9 @@ public abstract class Component
     /// <summary>Removes a component at the end of this frame.</summary>
     public void Destroy(Component target) => World.Destroy(target);
 
+    /// <summary>Ends an object's part at the end of this frame: a pool's copy goes back to its pool, anything else is destroyed.</summary>
+    public void Release(GameObject target) => World.Release(target);
+
     // ---- Routines -------------------------------------------------------------------------
 
     /// <summary>
@@ -174,6 +177,12 @@ public abstract class Component
     // ---- Engine plumbing ------------------------------------------------------------------
 
     internal Component CloneShallow() => (Component)MemberwiseClone();
+
+    /// <summary>
+    /// For a pool's copy going back to wait: the component takes the original's enabled flag
+    /// again, and engine types the original's settings (a body's mass and velocity, a collider's size).
+    /// </summary>
+    internal virtual void RestoreFrom(Component original) => _enabled = original._enabled;
 
     internal void ResetEngineState()
     {

@@ -13,8 +13,17 @@ public sealed class GameObject
     internal bool Destroyed;
     internal bool DestroyQueued;
 
-    /// <summary>The object is being destroyed with its tree: its disable callbacks are running.</summary>
+    /// <summary>The object is being destroyed or put back in its pool with its tree: its disable callbacks are running.</summary>
     internal bool Dying;
+
+    /// <summary>Part of a copy that belongs to a pool: its bodies and shapes are kept when it leaves the simulation.</summary>
+    internal bool InPoolCopy;
+
+    /// <summary>On the root of a pool's copy: the pool it goes back to.</summary>
+    internal ObjectPool? PoolOfCopy;
+
+    /// <summary>Due to go back to its pool at the end of the frame.</summary>
+    internal bool ReturnQueued;
     private string _name;
     private string _tag = Untagged;
     private int _layer;

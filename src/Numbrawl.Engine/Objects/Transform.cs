@@ -347,6 +347,14 @@ public class Transform : Component
         MarkDirty();
     }
 
+    /// <summary>Unlinks the object from its parent without any world bookkeeping: a pool's copy leaving the world.</summary>
+    internal void LeaveParent()
+    {
+        _parent?.ChildList.RemoveSame(this);
+        _parent = null;
+        MarkDirty();
+    }
+
     /// <summary>Links a child during a copy or a build, without any world bookkeeping.</summary>
     internal void AdoptDetached(Transform child)
     {

@@ -12,7 +12,7 @@ namespace Numbrawl.Engine;
 /// <c>OnCreate</c> followed by its <c>OnEnable</c>.
 /// </para>
 /// </summary>
-public sealed class World
+public sealed partial class World
 {
     private readonly List<Transform> _roots = [];
     private readonly List<Component> _startQueue = [];
@@ -125,6 +125,12 @@ public sealed class World
             needs.Add(root.GameObject);
         }
 
+        AddPoolNeeds(ref needs);
+        Reserve(needs);
+    }
+
+    private void Reserve(in CallbackCounts needs)
+    {
         _roots.EnsureCapacity(_roots.Count + needs.Objects);
         _startQueue.EnsureCapacity(_startQueue.Count + needs.Starts);
         _startScratch.EnsureCapacity(_startQueue.Capacity);
@@ -199,7 +205,7 @@ public sealed class World
 
     public GameObject Instantiate(ObjectTemplate template, Transform? parent = null) => Instantiate(template.Root, parent);
 
-    private void Place(GameObject copy, Transform? parent, bool worldPositionStays)
+    internal void Place(GameObject copy, Transform? parent, bool worldPositionStays)
     {
         if (parent is null)
         {
@@ -349,6 +355,41 @@ public sealed class World
 
         var tree = RentObjectList();
         CollectTree(target, tree);
+        RunEndingCallbacks(tree);
+        var parent = target.Transform.Parent;
+        if (parent is not null)
+        {
+            parent.ChildList.RemoveSame(target.Transform);
+        }
+        else
+        {
+            RemoveRoot(target.Transform);
+        }
+
+        foreach (var go in tree)
+        {
+            if (go.InPoolCopy)
+            {
+                Engine.Physics.Discard(go);
+                go.PoolOfCopy?.Lost(go);
+            }
+
+            foreach (var c in go.ComponentList)
+            {
+                c.Destroyed = true;
+                Routines.StopAll(c);
+            }
+
+            go.Destroyed = true;
+        }
+
+        _needsCompaction = true;
+        ReturnObjectList(tree);
+    }
+
+    /// <summary>The last callbacks of a tree that leaves the world: every disable step (of what was active), then every destroy step.</summary>
+    private void RunEndingCallbacks(List<GameObject> tree)
+    {
         foreach (var go in tree)
         {
             go.Dying = true;
@@ -375,30 +416,6 @@ public sealed class World
                 }
             }
         }
-
-        var parent = target.Transform.Parent;
-        if (parent is not null)
-        {
-            parent.ChildList.RemoveSame(target.Transform);
-        }
-        else
-        {
-            RemoveRoot(target.Transform);
-        }
-
-        foreach (var go in tree)
-        {
-            foreach (var c in go.ComponentList)
-            {
-                c.Destroyed = true;
-                Routines.StopAll(c);
-            }
-
-            go.Destroyed = true;
-        }
-
-        _needsCompaction = true;
-        ReturnObjectList(tree);
     }
 
     internal void DestroyComponentNow(Component c)
@@ -464,7 +481,8 @@ public sealed class World
     internal void RunRoutines() => Routines.Resume();
 
     // Made with the world rather than at the first compaction, which comes in the middle of play.
-    private readonly Predicate<Component> _isDestroyed = static c => c.Destroyed;
+    // A pool's copy that went back leaves the lists as a destroyed component does: unregistered.
+    private readonly Predicate<Component> _isDestroyed = static c => c.Destroyed || !c.Registered;
     private readonly Predicate<(GameObject Target, double Due)> _isGone = static d => !d.Target.IsAlive;
 
     internal void RunDestruction()
@@ -500,7 +518,15 @@ public sealed class World
         // Destroy callbacks may queue more destruction; those go in the same pass.
         for (var i = 0; i < _destroyQueue.Count; i++)
         {
-            DestroyImmediate(_destroyQueue[i]);
+            var target = _destroyQueue[i];
+            if (target.ReturnQueued && target.IsAlive)
+            {
+                Return(target);
+            }
+            else
+            {
+                DestroyImmediate(target);
+            }
         }
 
         _destroyQueue.Clear();
@@ -515,6 +541,9 @@ public sealed class World
             _startQueue.RemoveAll(_isDestroyed);
             _timedDestroys.RemoveAll(_isGone);
         }
+
+        // Only now, with no stale entry of theirs left in the callback lists, can they be taken again.
+        HandBackReturned();
     }
 
     internal void NotifyQuit()
@@ -550,6 +579,7 @@ public sealed class World
         _destroyQueue.RemoveAll(static g => !g.IsAlive);
         _timedDestroys.RemoveAll(static d => !d.Target.IsAlive);
         RunDestruction();
+        DiscardPools();
     }
 
     // ---- Bookkeeping ------------------------------------------------------------------------

@@ -27,4 +27,6 @@ public sealed class BoxCollider : Collider
     private protected override bool SizeChanged() => size != _builtSize;
 
     private protected override void RememberSize() => _builtSize = size;
+
+    private protected override void CopySize(Collider original) => size = ((BoxCollider)original).size;
 }

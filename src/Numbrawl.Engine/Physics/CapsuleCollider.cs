@@ -64,4 +64,12 @@ public sealed class CapsuleCollider : Collider
         _builtHeight = height;
         _builtDirection = direction;
     }
+
+    private protected override void CopySize(Collider original)
+    {
+        var o = (CapsuleCollider)original;
+        radius = o.radius;
+        height = o.height;
+        direction = o.direction;
+    }
 }

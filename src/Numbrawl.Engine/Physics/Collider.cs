@@ -77,6 +77,9 @@ public abstract class Collider : Component
 
     internal bool InSimulation => Shape is not null;
 
+    /// <summary>The shape kept for a pool's copy while the collider is out of the simulation (see PhysicsSystem.Parking).</summary>
+    internal ColliderShape? ParkedShape;
+
     // ---- Lifecycle ------------------------------------------------------------------------------
 
     protected internal override void OnEnable() => Engine.Physics.Register(this);
@@ -93,11 +96,22 @@ public abstract class Collider : Component
     {
         Id = 0;
         Shape = null;
+        ParkedShape = null;
         Dormant = false;
         OutOfTree = false;
         PlacedFromKnown = false;
         Attached = null;
         StaticBody = null;
+    }
+
+    internal override void RestoreFrom(Component original)
+    {
+        base.RestoreFrom(original);
+        var o = (Collider)original;
+        isTrigger = o.isTrigger;
+        center = o.center;
+        OutOfWorldReported = false;
+        CopySize(o);
     }
 
     // ---- Shape description ------------------------------------------------------------------------
@@ -120,6 +134,9 @@ public abstract class Collider : Component
     private protected abstract bool SizeChanged();
 
     private protected abstract void RememberSize();
+
+    /// <summary>Takes the size fields of another collider of the same kind.</summary>
+    private protected abstract void CopySize(Collider original);
 
     /// <summary>Guards the shape builders against zero, negative and non-finite sizes from level data.</summary>
     private protected static float Positive(float value) => float.IsFinite(value) && value > MinSize ? value : MinSize;

@@ -89,9 +89,13 @@ public sealed partial class PhysicsSystem
             rb.StoreVelocities(rb.Velocity, rb.AngularVelocity);
         }
 
-        body.BeginCollide -= _onBeginCollide;
-        body.EndCollide -= _onEndCollide;
-        world.Remove(body);
+        if (!Park(rb, body))
+        {
+            body.BeginCollide -= _onBeginCollide;
+            body.EndCollide -= _onEndCollide;
+            world.Remove(body);
+        }
+
         rb.Body = null;
         _bodies.RemoveSame(rb);
 
@@ -175,14 +179,11 @@ public sealed partial class PhysicsSystem
     private Jitter2.Dynamics.RigidBody CreateBody(Jitter2.World world, Rigidbody rb, MotionType motion, TimeSpan deactivation)
     {
         var t = rb.Transform;
-        var body = world.CreateRigidBody();
-        body.Tag = rb;
+        var body = TakeParked(rb, world) ?? NewBody(world, rb);
         body.MotionType = motion;
         body.DeactivationTime = deactivation;
         body.Position = t.Position.ToJitter();
         body.Orientation = t.Rotation.ToJitter();
-        body.BeginCollide += _onBeginCollide;
-        body.EndCollide += _onEndCollide;
         rb.Id = NextId();
         rb.Body = body;
         rb.CenterOfMass = Vector3.Zero;
@@ -195,11 +196,22 @@ public sealed partial class PhysicsSystem
         var world = _world!;
         var t = c.Transform;
         var scale = t.LossyScale;
-        var baseShape = c.CreateShape(scale, out var axisRotation);
-        c.BuiltScale = scale;
-        c.AxisRotation = axisRotation;
+        var parked = owner is not null ? TakeParked(c, scale) : null;
+        c.ParkedShape = null;
+        RigidBodyShape baseShape;
+        if (parked is not null)
+        {
+            baseShape = parked.OriginalShape;
+        }
+        else
+        {
+            baseShape = c.CreateShape(scale, out var axisRotation);
+            c.BuiltScale = scale;
+            c.AxisRotation = axisRotation;
+            c.RememberShapeFields();
+        }
+
         c.PlacedFromKnown = false;
-        c.RememberShapeFields();
         c.Layer = c.GameObject.Layer;
 
         RigidBodyShape shape;
@@ -208,7 +220,7 @@ public sealed partial class PhysicsSystem
             // A static collider has a body of its own, so its offset and turn go into the body's
             // pose and Jitter2 meets the bare shape, without a transformed shape's extra step.
             c.LocalTranslation = c.center * scale;
-            c.LocalRotation = axisRotation;
+            c.LocalRotation = c.AxisRotation;
             shape = baseShape;
             var body = world.CreateRigidBody();
             body.Tag = c;
@@ -228,7 +240,19 @@ public sealed partial class PhysicsSystem
         else
         {
             RelativePose(c, owner, out c.LocalTranslation, out c.LocalRotation);
-            shape = new ColliderShape(c, baseShape, (c.LocalTranslation - owner.CenterOfMass).ToJitter(), c.LocalRotation.ToJitterMatrix());
+            var translation = (c.LocalTranslation - owner.CenterOfMass).ToJitter();
+            var rotation = c.LocalRotation.ToJitterMatrix();
+            if (parked is not null)
+            {
+                parked.Translation = translation;
+                parked.Transformation = rotation;
+                shape = parked;
+            }
+            else
+            {
+                shape = new ColliderShape(c, baseShape, translation, rotation);
+            }
+
             BodyOf(owner).AddShape(shape, MassInertiaUpdateMode.Preserve);
             owner.Colliders.Add(c);
         }
@@ -269,6 +293,8 @@ public sealed partial class PhysicsSystem
             {
                 RecomputeMass(owner);
             }
+
+            Park(c, shape);
         }
 
         c.Shape = null;

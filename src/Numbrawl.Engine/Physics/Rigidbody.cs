@@ -74,6 +74,9 @@ public sealed class Rigidbody : Component
 
     internal Jitter2.Dynamics.RigidBody? Body;
 
+    /// <summary>The Jitter body kept for a pool's copy while it is out of the simulation (see PhysicsSystem.Parking).</summary>
+    internal Jitter2.Dynamics.RigidBody? ParkedBody;
+
     /// <summary>Built while held out: the Jitter body, its shapes and joints exist, asleep, until the body is put in.</summary>
     internal bool Dormant;
 
@@ -261,10 +264,30 @@ public sealed class Rigidbody : Component
     {
         Id = 0;
         Body = null;
+        ParkedBody = null;
         Dormant = false;
         PrebuildQueued = false;
         Stirred = false;
         Colliders.Clear();
+        PendingForce = Vector3.Zero;
+        PendingAcceleration = Vector3.Zero;
+    }
+
+    internal override void RestoreFrom(Component original)
+    {
+        base.RestoreFrom(original);
+        var o = (Rigidbody)original;
+        mass = o.mass;
+        isKinematic = o.isKinematic;
+        useGravity = o.useGravity;
+        drag = o.drag;
+        angularDrag = o.angularDrag;
+        constraints = o.constraints;
+        _simulated = o._simulated;
+        _velocity = o._velocity;
+        _angularVelocity = o._angularVelocity;
+        VelocityKept = false;
+        OutOfWorldReported = false;
         PendingForce = Vector3.Zero;
         PendingAcceleration = Vector3.Zero;
     }

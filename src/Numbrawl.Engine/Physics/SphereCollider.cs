@@ -28,4 +28,6 @@ public sealed class SphereCollider : Collider
     private protected override bool SizeChanged() => radius != _builtRadius;
 
     private protected override void RememberSize() => _builtRadius = radius;
+
+    private protected override void CopySize(Collider original) => radius = ((SphereCollider)original).radius;
 }

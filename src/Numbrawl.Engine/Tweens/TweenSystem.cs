@@ -92,6 +92,22 @@ public sealed partial class TweenSystem : EngineSystem
         }
     }
 
+    /// <summary>
+    /// Stops the tweens of objects leaving the world (a pool's copy going back): they end as those
+    /// of a destroyed object end, without completion steps, and their records are free at the next update.
+    /// </summary>
+    internal void KillLeaving()
+    {
+        foreach (var i in _active)
+        {
+            var r = _records[i];
+            if (r.State == TweenState.Running && r.Target?.Owner is { Dying: true, Destroyed: false })
+            {
+                r.State = TweenState.Done;
+            }
+        }
+    }
+
     /// <summary>Tweens of the id that are waiting or moving.</summary>
     public int CountRunning(string id)
     {

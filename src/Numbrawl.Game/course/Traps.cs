@@ -16,7 +16,19 @@ public class Traps : Component, IContentRequirements
     private Action? _nextPhase;
     private Action? _firstPhase;
 
+    // A copy's steps are made with the copy, in place of those of the original it came from: a
+    // thrown ball's trap waits in its pool until the throw, and its creation then makes nothing.
+    protected override void OnCloned() => MakeSteps();
+
     protected override void OnCreate()
+    {
+        if (_nextPhase is null)
+        {
+            MakeSteps();
+        }
+    }
+
+    private void MakeSteps()
     {
         _holdRunning = () => Hold(_running!);
         _nextPhase = PhaseController;

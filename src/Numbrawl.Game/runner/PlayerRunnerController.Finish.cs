@@ -73,7 +73,7 @@ public partial class PlayerRunnerController
         _finishCount = StartCountUp;
         _finishWait = () => EX_TimeManager.Instance!.Timer(0.5f, _finishCount);
         _finishShrink = () => Engine.Tweens.TweenScale(_gameManager!.multiplierText!.Transform, 1f, 0.3f).OnComplete(_finishWait);
-        _releaseThrow = ReleaseThrow;
+        PrepareThrowSteps();
         PrepareSquashes();
         PrepareEraserSteps();
         PrepareFloorSteps();

@@ -10,7 +10,18 @@ public partial class PlayerRunnerController
 {
     private static readonly Vector3 ThrowSpawnOffset = new(0f, 0.5f, 1f);
 
+    // A ball flies for about 1.3 s after a wind-up of a second: one is out at a time, two where
+    // throw pads stand back to back.
+    private const int ThrowsInFlight = 2;
+
     private Action? _releaseThrow;
+    private ObjectPool? _throwPool;
+
+    private void PrepareThrowSteps()
+    {
+        _releaseThrow = ReleaseThrow;
+        _throwPool = World.CreatePool(_throwObjectPrefab!, ThrowsInFlight);
+    }
 
     partial void ProcessThrow()
     {
@@ -40,7 +51,7 @@ public partial class PlayerRunnerController
 
     private void ReleaseThrow()
     {
-        Instantiate(_throwObjectPrefab!, _transform!.Position + ThrowSpawnOffset, Quaternion.Identity);
+        _throwPool!.Take(_transform!.Position + ThrowSpawnOffset, Quaternion.Identity);
         Engine.PlaySound(Sounds.Throw);
         SetTimeScale(1.2f);
         _currentSpeed = _speed;

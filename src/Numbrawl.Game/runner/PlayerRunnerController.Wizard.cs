@@ -10,12 +10,19 @@ public partial class PlayerRunnerController
 {
     private static readonly int WizardReadyHash = Animator.StringToHash("WizardReady");
 
+    // A spell lives at most its range over its speed (1.5 s) and the casting clip casts every
+    // 0.6 s: three are out at the most.
+    private const int SpellsInFlight = 3;
+
     // The hop's landing lights the fires and starts the casting; halfway up the camera settles.
     private Action? _wizardReady;
     private Action? _wizardCamera;
 
+    private ObjectPool? _spellPool;
+
     private void PrepareWizardSteps()
     {
+        _spellPool = World.CreatePool(_spellParticle!, SpellsInFlight);
         _wizardReady = () =>
         {
             foreach (var fire in _fireParticles)
@@ -61,7 +68,7 @@ public partial class PlayerRunnerController
     partial void CastSpell(bool left)
     {
         var hand = left ? _leftHand! : _rightHand!;
-        Instantiate(_spellParticle!, hand.Position, Quaternion.Identity);
+        _spellPool!.Take(hand.Position, Quaternion.Identity);
         Engine.PlaySound(Sounds.Spell);
     }
 }

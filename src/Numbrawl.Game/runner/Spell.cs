@@ -26,7 +26,7 @@ public class Spell : Component, IContentRequirements
         if (_gameManager!.player!.playerState != PlayerState.Wizard
             || Vector3.Distance(_startPos, Transform.Position) >= _range)
         {
-            Destroy(GameObject);
+            Release(GameObject);
         }
     }
 
@@ -50,7 +50,7 @@ public class Spell : Component, IContentRequirements
 
         // Leaves the simulation at once, so a second figure entered in the same step stays standing.
         GameObject.SetActive(false);
-        Destroy(GameObject);
+        Release(GameObject);
     }
 
     public void CheckContent(ContentCheck check) => check.Component<Rigidbody>("the spell's body that flies");

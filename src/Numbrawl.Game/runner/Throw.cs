@@ -32,7 +32,7 @@ public class Throw : Component, IContentRequirements
         pos2 = Transform.Position;
         if (Vector3.Distance(pos1, pos2) >= _range)
         {
-            Destroy(GameObject);
+            Release(GameObject);
         }
     }
 

@@ -71,17 +71,25 @@ public class AttackTests
         Assert.Equal(runner.Transform.Position.Z + 1f, spawn.Z, 0.5f);
 
         // Follow it frame by frame: alive while short of its range, gone in the frame it gets there.
+        // What it saw last is read at the end of each frame's updates, before it leaves the world.
         var distances = new List<float>();
+        var last = spawn;
+        engine.World.CreateObject("Probe").AddComponent<LateProbe>().look = () =>
+        {
+            if (InPlay(ball))
+            {
+                last = Privates.Get<Vector3>(ball, "pos2");
+            }
+        };
         var frames = 0;
-        while (ball.IsAlive && frames++ < 600)
+        while (InPlay(ball) && frames++ < 600)
         {
             distances.Add(Vector3.Distance(spawn, ball.Transform.Position));
             engine.RunFrames(1);
         }
 
-        Assert.False(ball.IsAlive);
+        Assert.False(InPlay(ball));
         Assert.True(distances[^1] < range, $"gone already at {distances[^1]:F2} of {range}");
-        var last = Privates.Get<Vector3>(ball, "pos2");
         Assert.True(Vector3.Distance(spawn, last) >= range);
         Assert.Equal(spawn.X, last.X, 3);
         Assert.Equal(spawn.Y, last.Y, 3);
@@ -248,7 +256,7 @@ public class AttackTests
         RunUntil(engine, () => runner.playerState == PlayerState.Wizard);
         var left = engine.World.Find("Runner/Character/Hips/Spine/Chest/UpperArm.L/LowerArm.L/Hand.L")!.Transform;
         var right = engine.World.Find("Runner/Character/Hips/Spine/Chest/UpperArm.R/LowerArm.R/Hand.R")!.Transform;
-        var seen = new HashSet<Spell>();
+        var before = new HashSet<Spell>();
         var spells = new List<Spell>();
         var (fromLeft, fromRight) = (0, 0);
         while (runner.playerState == PlayerState.Wizard)
@@ -258,7 +266,9 @@ public class AttackTests
             engine.World.FindObjectsOfType(spells);
             foreach (var spell in spells)
             {
-                if (seen.Add(spell))
+                // A spell that was not in the world a frame ago was cast in this one (a spell
+                // that is done leaves the world, and the next cast may bring the same one back).
+                if (!before.Contains(spell))
                 {
                     // A new spell has not moved yet: it starts at the hand that cast it.
                     var p = spell.Transform.Position;
@@ -274,6 +284,9 @@ public class AttackTests
                     Assert.Equal(Quaternion.Identity, spell.Transform.Rotation);
                 }
             }
+
+            before.Clear();
+            before.UnionWith(spells);
         }
 
         // The casting clip loops every 1.2 s with one cast from each hand.
@@ -360,6 +373,17 @@ public class AttackTests
         target.SetTargetType(type);
         return target;
     }
+
+    /// <summary>Looks at something at the end of every frame's updates.</summary>
+    private sealed class LateProbe : Component
+    {
+        public Action? look;
+
+        protected override void OnLateUpdate() => look?.Invoke();
+    }
+
+    /// <summary>A thrown ball or a spell that is done leaves the world; its pool keeps it for the next one.</summary>
+    private static bool InPlay(Component projectile) => projectile.IsAlive && projectile.GameObject.World is not null;
 
     private static bool Fallen(Target figure) => !figure.IsAlive || !figure.GetComponentInChildren<Animator>()!.Enabled;
 

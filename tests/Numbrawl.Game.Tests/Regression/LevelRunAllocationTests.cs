@@ -12,9 +12,6 @@ public class LevelRunAllocationTests
     /// <summary>Frames played after the level's end: the panel, its count of stars and its button (up after a second) are done well before.</summary>
     private const int PanelFrames = 180;
 
-    // What the levels left out still allocate in play, for the message of each.
-    private const string Made = "A throw's projectile and every wizard's spell are still made in play (about 12 kB and 8 kB each).";
-
     private static readonly FieldInfo Throwing = RunnerFlag("_throw");
     private static readonly FieldInfo Smashing = RunnerFlag("_smash");
 
@@ -42,12 +39,12 @@ public class LevelRunAllocationTests
     [InlineData(7)]
     [InlineData(8)]
     [InlineData(9)]
-    [InlineData(10, Skip = Made)]
+    [InlineData(10)]
     [InlineData(11)]
     [InlineData(12)]
-    [InlineData(13, Skip = Made)]
+    [InlineData(13)]
     [InlineData(14)]
-    [InlineData(15, Skip = Made)]
+    [InlineData(15)]
     public void AWholeRunOfALevel_AllocatesNothingFromTheStartTapToTheWaitingPanel(int level)
     {
         var first = PlayTwice(level);
