@@ -28,7 +28,7 @@ internal static class SharedDisplay
         var from = FirstDisplay + (Environment.ProcessId % 64 * 4);
         for (var n = from; n < from + 64; n++)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}"))
+            if (InUse(n) || !ClearStaleSocket(n))
             {
                 continue;
             }
@@ -71,6 +71,48 @@ internal static class SharedDisplay
         }
 
         return null;
+    }
+
+    /// <summary>
+    /// Whether a server holds display <paramref name="n"/>. A lock file names its server's
+    /// process; one left by a server that was killed names none alive, and Xvfb takes such a
+    /// display over. Machines that ran many virtual displays collect hundreds of those.
+    /// </summary>
+    private static bool InUse(int n)
+    {
+        var lockFile = $"/tmp/.X{n}-lock";
+        if (!File.Exists(lockFile))
+        {
+            return File.Exists($"/tmp/.X11-unix/X{n}");
+        }
+
+        try
+        {
+            return !int.TryParse(File.ReadAllText(lockFile).Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out var pid)
+                || Directory.Exists($"/proc/{pid.ToString(CultureInfo.InvariantCulture)}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return true;
+        }
+    }
+
+    /// <summary>
+    /// Removes the socket a killed server left, so that waiting for the new server's socket waits
+    /// for the new server; false when it cannot be removed.
+    /// </summary>
+    private static bool ClearStaleSocket(int n)
+    {
+        var socket = $"/tmp/.X11-unix/X{n}";
+        try
+        {
+            File.Delete(socket);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     private static void Stop(Process server)
