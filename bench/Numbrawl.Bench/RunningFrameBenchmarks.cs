@@ -26,10 +26,9 @@ public class RunningFrameBenchmarks
 
     private readonly List<string> _folders = [];
     private string _content = null!;
-    private PointerSample[] _recorded = [];
+    private PointerRecording _recorded = new();
     private int _firstTimed;
     private Engine.Engine? _engine;
-    private Playback? _hand;
 
     [GlobalSetup(Target = nameof(MainCourse))]
     public void SetUpMain() => Record(ContentLibrary.DefaultFolder());
@@ -58,8 +57,8 @@ public class RunningFrameBenchmarks
     [IterationSetup]
     public void StartRun()
     {
-        (_engine, _hand) = (NewEngine(), new Playback(_recorded));
-        _engine.Input.Source = _hand;
+        _engine = NewEngine();
+        _engine.Input.Source = new ReplayPointer(_recorded);
         _engine.LoadWorld(0);
         for (var frame = 1; frame < _firstTimed; frame++)
         {
@@ -89,8 +88,8 @@ public class RunningFrameBenchmarks
     {
         _content = content;
         var engine = NewEngine();
-        var bot = new Recorder(new AutoplayPilot(engine) { PlayOn = false });
-        engine.Input.Source = bot;
+        var recording = new PointerRecording();
+        engine.Input.Source = new PointerRecorder(new AutoplayPilot(engine) { PlayOn = false }, recording);
         engine.LoadWorld(0);
         var tap = 0;
         for (var frame = 1; tap == 0 || frame < tap + Lead + Frames; frame++)
@@ -112,7 +111,7 @@ public class RunningFrameBenchmarks
             throw new InvalidOperationException($"level 1 on {content} ended before its timed frames did: fewer frames are needed");
         }
 
-        _recorded = [.. bot.Samples];
+        _recorded = recording;
         _firstTimed = tap + Lead;
     }
 
@@ -140,26 +139,5 @@ public class RunningFrameBenchmarks
         }
 
         return folder;
-    }
-
-    /// <summary>The bot's hand, with every sample it gave kept for the playbacks.</summary>
-    private sealed class Recorder(IPointerSource hand) : IPointerSource
-    {
-        public List<PointerSample> Samples { get; } = [];
-
-        public PointerSample Read()
-        {
-            var sample = hand.Read();
-            Samples.Add(sample);
-            return sample;
-        }
-    }
-
-    /// <summary>The recorded samples again, one a poll; the last one holds once they run out.</summary>
-    private sealed class Playback(PointerSample[] samples) : IPointerSource
-    {
-        private int _next;
-
-        public PointerSample Read() => samples[Math.Min(_next++, samples.Length - 1)];
     }
 }
