@@ -22,24 +22,10 @@ internal static class StartupWork
     /// before the first frame, would otherwise wait while the JIT compiles its solver. Compiling
     /// runs none of their code.
     /// </summary>
-    public static void CompilePhysicsSolver() => OnItsOwnThread(static () =>
-    {
-        foreach (var type in typeof(Jitter2.World).Assembly.GetTypes())
-        {
-            if (type.ContainsGenericParameters)
-            {
-                continue;
-            }
-
-            foreach (var method in type.GetMethods(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly))
-            {
-                if ((method.MethodImplementationFlags & MethodImplAttributes.AggressiveOptimization) != 0 && !method.ContainsGenericParameters && !method.IsAbstract)
-                {
-                    RuntimeHelpers.PrepareMethod(method.MethodHandle);
-                }
-            }
-        }
-    });
+    public static void CompilePhysicsSolver() => OnItsOwnThread(static () => Compile(
+        typeof(Jitter2.World).Assembly.GetTypes(),
+        static m => (m.MethodImplementationFlags & MethodImplAttributes.AggressiveOptimization) != 0,
+        constructors: false));
 
     /// <summary>
     /// Makes ready the renderer's code, on a thread of its own once the start world is in and the
@@ -51,27 +37,37 @@ internal static class StartupWork
     public static void CompileRenderer() => OnItsOwnThread(static () =>
     {
         var rendering = typeof(Rendering.SceneRenderer);
-        foreach (var type in rendering.Assembly.GetTypes())
+        Compile(rendering.Assembly.GetTypes().Where(t => t.Namespace == rendering.Namespace), static _ => true, constructors: true);
+    });
+
+    /// <summary>Compiles the chosen methods (and, if asked, the constructors) of the non-generic types given; runs none of them.</summary>
+    private static void Compile(IEnumerable<Type> types, Func<MethodInfo, bool> chosen, bool constructors)
+    {
+        const BindingFlags Declared = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.DeclaredOnly;
+        foreach (var type in types)
         {
-            if (type.Namespace != rendering.Namespace || type.ContainsGenericParameters)
+            if (type.ContainsGenericParameters)
             {
                 continue;
             }
 
-            foreach (var method in type.GetMethods(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly))
+            foreach (var method in type.GetMethods(Declared | BindingFlags.Static))
             {
-                if (!method.IsAbstract && !method.ContainsGenericParameters)
+                if (!method.IsAbstract && !method.ContainsGenericParameters && chosen(method))
                 {
                     RuntimeHelpers.PrepareMethod(method.MethodHandle);
                 }
             }
 
-            foreach (var constructor in type.GetConstructors(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance))
+            if (constructors)
             {
-                RuntimeHelpers.PrepareMethod(constructor.MethodHandle);
+                foreach (var constructor in type.GetConstructors(Declared))
+                {
+                    RuntimeHelpers.PrepareMethod(constructor.MethodHandle);
+                }
             }
         }
-    });
+    }
 
     /// <summary>The content folder's fingerprint, read on a thread of its own; a folder that cannot be read faults it.</summary>
     public static Task<string> Fingerprint(string folder)

@@ -25,11 +25,7 @@ public sealed partial class World
 
         var pool = new ObjectPool(this, template, size);
         var needs = default(CallbackCounts);
-        foreach (var copy in pool.WaitingCopies)
-        {
-            needs.Add(copy);
-        }
-
+        AddNeeds(pool, ref needs);
         Reserve(needs);
         return pool;
     }
@@ -90,10 +86,15 @@ public sealed partial class World
     {
         foreach (var pool in _pools)
         {
-            foreach (var copy in pool.WaitingCopies)
-            {
-                needs.Add(copy);
-            }
+            AddNeeds(pool, ref needs);
+        }
+    }
+
+    private static void AddNeeds(ObjectPool pool, ref CallbackCounts needs)
+    {
+        foreach (var copy in pool.WaitingCopies)
+        {
+            needs.Add(copy);
         }
     }
 
